@@ -1,0 +1,67 @@
+using System.Globalization;
+using Engine;
+using Engine.Desktop;
+using Glimmoth;
+
+CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+CultureInfo.DefaultThreadCurrentUICulture = CultureInfo.InvariantCulture;
+CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+
+CommandLine cl;
+try
+{
+    cl = CommandLine.Parse(args);
+}
+catch (ArgumentException ex)
+{
+    if (ex.Message.Length > 0) Console.Error.WriteLine(ex.Message);
+    Console.Error.WriteLine(CommandLine.Usage);
+    return ex.Message.Length > 0 ? 2 : 0;
+}
+
+string dataDir = Path.GetFullPath(cl.DataDir ?? CommandLine.DefaultDataDir());
+Directory.CreateDirectory(dataDir);
+Log.OpenFile(Path.Combine(dataDir, "glimmoth.log"));
+Log.Info($"[Glimmoth] Starting ({(cl.Headless ? "headless" : "window")}), data in {dataDir}");
+
+var runtimeOptions = new RuntimeOptions { DataDirectory = dataDir, Seed = cl.Seed, Headless = cl.Headless };
+try
+{
+    if (cl.Headless)
+    {
+        using var rt = Runtime.Start(runtimeOptions);
+        StartupHooks.RunBeforeFirstScene(typeof(Program).Assembly);
+        DemoScene.Build(rt);
+        StartupHooks.RunAfterFirstScene(typeof(Program).Assembly);
+        int frames = cl.Frames > 0 ? cl.Frames : 600;
+        for (int i = 0; i < frames && !rt.Loop.QuitRequested; i++) rt.Loop.RunFrame(1f / 60f);
+        rt.Loop.Quit();
+    }
+    else
+    {
+        using var host = new DesktopHost(new DesktopHostOptions
+        {
+            Frames = cl.Frames,
+            ScreenshotPath = cl.Screenshot,
+            Runtime = runtimeOptions,
+        });
+        host.Open(rt =>
+        {
+            StartupHooks.RunBeforeFirstScene(typeof(Program).Assembly);
+            DemoScene.Build(rt);
+            StartupHooks.RunAfterFirstScene(typeof(Program).Assembly);
+        });
+        host.Run();
+    }
+}
+catch (Exception ex)
+{
+    Log.Exception(ex);
+    return 1;
+}
+finally
+{
+    Log.Info("[Glimmoth] Stopped");
+    Log.CloseFile();
+}
+return 0;

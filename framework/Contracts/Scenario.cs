@@ -1,0 +1,6 @@
+namespace Zanthope.Common;
+
+public abstract class Scenario<T>
+{
+    public abstract void Run(T args);
+}

@@ -1,0 +1,19 @@
+using Engine;
+
+namespace Zanthope.Common.Extensions;
+
+/// <summary>How a component reaches its own contract: keyed by its scene object.</summary>
+public static class ContractExtension
+{
+    public static T Get<T>(this Component component, string identifier = "") where T : Contract<T>, new() =>
+        Contract<T>.Get(component, identifier);
+
+    public static T Get<T>(this SceneObject gameObject, string identifier = "") where T : Contract<T>, new() =>
+        Contract<T>.Get(gameObject, identifier);
+
+    public static T? TryGet<T>(this Component component, string identifier = "") where T : Contract<T>, new() =>
+        Contract<T>.TryGet(component, identifier);
+
+    public static T? TryGet<T>(this SceneObject gameObject, string identifier = "") where T : Contract<T>, new() =>
+        Contract<T>.TryGet(gameObject, identifier);
+}
