@@ -13,9 +13,17 @@ public class Command<T> : Observable<T>, IDisposable
 
     public void Execute(T value) => _subject.OnNext(value);
 
-    protected override IDisposable SubscribeCore(Observer<T> observer) => _subject.Subscribe(observer);
+    protected override IDisposable SubscribeCore(Observer<T> observer) => _subject.Subscribe(new Forward(observer));
 
     public void Dispose() => _subject.Dispose();
+
+    // The subject needs an observer of its own: an observer takes exactly one subscription.
+    private sealed class Forward(Observer<T> target) : Observer<T>
+    {
+        protected override void OnNextCore(T value) => target.OnNext(value);
+        protected override void OnErrorResumeCore(Exception error) => target.OnErrorResume(error);
+        protected override void OnCompletedCore(Result result) => target.OnCompleted(result);
+    }
 }
 
 /// <summary>A command without a payload.</summary>
