@@ -30,6 +30,7 @@ public class ContainerTests
     public void Components_of_one_object_share_one_contract_and_another_object_gets_its_own()
     {
         using var host = new HeadlessHost();
+        int before = Contract<CAlpha>.Contracts.Count;
         var obj = new SceneObject("a");
         var c1 = obj.AddComponent<Owner>();
         var c2 = obj.AddComponent<Owner>();
@@ -41,7 +42,7 @@ public class ContainerTests
         Assert.Equal(1, a.Initialized);
         var other = new SceneObject("b").AddComponent<Owner>().Get<CAlpha>();
         Assert.NotSame(a, other);
-        Assert.Equal(2, Contract<CAlpha>.Contracts.Count);
+        Assert.Equal(before + 2, Contract<CAlpha>.Contracts.Count);
     }
 
     [Fact]
