@@ -2,6 +2,9 @@ using System.Globalization;
 using Engine;
 using Engine.Desktop;
 using Glimmoth;
+using Glimmoth.Content;
+using Glimmoth.Content.Scenes;
+using Quorvel.Glimmoth.Configs;
 
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 CultureInfo.DefaultThreadCurrentUICulture = CultureInfo.InvariantCulture;
@@ -27,12 +30,13 @@ Log.Info($"[Glimmoth] Starting ({(cl.Headless ? "headless" : "window")}), data i
 var runtimeOptions = new RuntimeOptions { DataDirectory = dataDir, Seed = cl.Seed, Headless = cl.Headless };
 try
 {
+    // The designers' content first: a broken configuration stops the start before any window opens.
+    GameContent.Load();
+
     if (cl.Headless)
     {
         using var rt = Runtime.Start(runtimeOptions);
-        StartupHooks.RunBeforeFirstScene(typeof(Program).Assembly);
-        DemoScene.Build(rt);
-        StartupHooks.RunAfterFirstScene(typeof(Program).Assembly);
+        StartScene();
         int frames = cl.Frames > 0 ? cl.Frames : 600;
         for (int i = 0; i < frames && !rt.Loop.QuitRequested; i++) rt.Loop.RunFrame(1f / 60f);
         rt.Loop.Quit();
@@ -45,14 +49,14 @@ try
             ScreenshotPath = cl.Screenshot,
             Runtime = runtimeOptions,
         });
-        host.Open(rt =>
-        {
-            StartupHooks.RunBeforeFirstScene(typeof(Program).Assembly);
-            DemoScene.Build(rt);
-            StartupHooks.RunAfterFirstScene(typeof(Program).Assembly);
-        });
+        host.Open(_ => StartScene());
         host.Run();
     }
+}
+catch (ConfigLoadException ex)
+{
+    Log.Error(ex.Message);
+    return 3;
 }
 catch (Exception ex)
 {
@@ -65,3 +69,10 @@ finally
     Log.CloseFile();
 }
 return 0;
+
+static void StartScene()
+{
+    StartupHooks.RunBeforeFirstScene(typeof(Program).Assembly);
+    MainScene.Instantiate();
+    StartupHooks.RunAfterFirstScene(typeof(Program).Assembly);
+}

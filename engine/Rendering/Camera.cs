@@ -2,20 +2,11 @@ using System.Numerics;
 
 namespace Engine;
 
-public enum CameraClear
-{
-    /// <summary>Fill with <see cref="Camera.BackgroundColor"/> first.</summary>
-    SolidColor,
-    /// <summary>Only clear depth, drawing over what earlier cameras drew.</summary>
-    DepthOnly,
-    /// <summary>Clear nothing.</summary>
-    Nothing,
-}
-
 /// <summary>
-/// A perspective camera looking along its transform's +z. Cameras draw by ascending <see cref="Depth"/>;
-/// <see cref="CullingMask"/> selects the layers it draws. Screen coordinates have their origin at the
-/// bottom-left, y up, in logical screen pixels; viewport coordinates run 0..1 the same way.
+/// A perspective camera looking along its transform's +z. Cameras draw by ascending <see cref="Depth"/>,
+/// each after clearing as <see cref="Clear"/> says, into the screen or into <see cref="TargetTexture"/>;
+/// <see cref="CullingMask"/> selects the layers it draws (0: none). Screen coordinates have their origin at
+/// the bottom-left, y up, in logical screen pixels; viewport coordinates run 0..1 the same way.
 /// </summary>
 public class Camera : Component
 {
@@ -31,6 +22,21 @@ public class Camera : Component
     public Color BackgroundColor = new(0.19f, 0.3f, 0.47f, 1f);
     /// <summary>When set, the camera draws into this texture instead of the screen.</summary>
     public RenderTexture? TargetTexture;
+    /// <summary>Extra depth images shaders may ask for; the built-in families read none, so it only records the wish.</summary>
+    public DepthTextureMode DepthTextureMode;
+    /// <summary>High dynamic range output; the backend draws in 8-bit colour, so it stays off.</summary>
+    public bool AllowHdr;
+    /// <summary>Occlusion culling; the backend culls by view volume only.</summary>
+    public bool UseOcclusionCulling;
+
+    /// <summary>Raised just before this camera draws (it may change the camera's target, depth or lens, or copy images).</summary>
+    public event Action<Camera>? BeforeRender;
+
+    internal void RaiseBeforeRender()
+    {
+        try { BeforeRender?.Invoke(this); }
+        catch (Exception ex) { Log.Exception(ex, this); }
+    }
 
     /// <summary>Every enabled camera, in enable order.</summary>
     public static IReadOnlyList<Camera> All => s_all;
@@ -49,23 +55,28 @@ public class Camera : Component
     protected override void OnEnable() => s_all.Add(this);
     protected override void OnDisable() => s_all.Remove(this);
 
+    /// <summary>Whether this camera draws objects of that layer.</summary>
+    public bool SeesLayer(int layer) => (CullingMask & (1 << (layer & 31))) != 0;
+
     internal static void ResetAll() => s_all.Clear();
 
     public int PixelWidth => TargetTexture?.Width ?? Screen.Width;
     public int PixelHeight => TargetTexture?.Height ?? Screen.Height;
     public float Aspect => (float)PixelWidth / PixelHeight;
 
-    /// <summary>World-to-camera matrix (row-vector), left-handed: camera space looks along +z.</summary>
+    /// <summary>World-to-camera matrix (row-vector), left-handed: camera space looks along +z. Scale is ignored.</summary>
     public Matrix4x4 WorldToCamera
     {
         get
         {
             var t = Transform;
-            var m = Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
-            Matrix4x4.Invert(m, out var inv);
-            return inv;
+            // The inverse of a rotation and a translation: translate back, then rotate by the conjugate.
+            return Matrix4x4.CreateTranslation(-t.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(t.Rotation));
         }
     }
+
+    /// <summary>World space to clip space (row-vector).</summary>
+    public Matrix4x4 ViewProjection => WorldToCamera * Projection;
 
     /// <summary>Camera space to clip space (row-vector), left-handed, depth 0..1 toward the far plane.</summary>
     public Matrix4x4 Projection

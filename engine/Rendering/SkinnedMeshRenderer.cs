@@ -26,16 +26,13 @@ public class SkinnedMeshRenderer : MeshRenderer
         Parts.Add(part);
         return part;
     }
-}
 
-/// <summary>One rigid piece of a skinned look.</summary>
-[Serializable]
-public sealed class SkinnedPart
-{
-    public Mesh Mesh = null!;
-    public int BoneIndex;
-    /// <summary>The part's pose in its bone's space (row-vector).</summary>
-    public Matrix4x4 Offset = Matrix4x4.Identity;
-    /// <summary>Multiplied with the material colour, for parts in a second tone (eyes, soles).</summary>
-    public Color Tint = Color.White;
+    /// <summary>The world pose of a part (row-vector), or null when its bone is gone.</summary>
+    public Matrix4x4? PartToWorld(SkinnedPart part)
+    {
+        if (part.BoneIndex < 0 || part.BoneIndex >= Bones.Count) return null;
+        var bone = Bones[part.BoneIndex];
+        if (!bone.IsAlive()) return null;
+        return part.Offset * bone.LocalToWorld;
+    }
 }

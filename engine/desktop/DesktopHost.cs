@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 
@@ -7,7 +8,10 @@ namespace Engine.Desktop;
 /// Runs the engine in a native window: a portrait window (resizable) showing the fixed logical screen,
 /// letterboxed. The mouse is the single touch, Escape is the back key (never quit), minimising or losing
 /// focus sends the game to the background, and closing the window quits: quit steps, then every component
-/// disabled and destroyed, then the preferences saved.
+/// disabled and destroyed, then the preferences saved. Each frame the 3D scene is drawn into the logical
+/// screen at <see cref="RenderOrder.Scene"/> (at the quality level's resolution and multisampling), the UI
+/// parts draw over it at full resolution, and the whole is shown letterboxed. The frame-rate target and
+/// vertical sync follow <see cref="GraphicsQuality"/>.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
@@ -18,6 +22,10 @@ public sealed class DesktopHost : IDisposable
     private readonly List<IDesktopPart> _parts = new();
     private bool _wasFocused;
     private bool _closed;
+    private int _appliedFps = int.MinValue, _appliedVSync = -1;
+    private readonly Stopwatch _clock = new();
+    private double _fpsWindowStart;
+    private int _fpsFrames;
 
     public Runtime Runtime { get; private set; } = null!;
     public static DesktopHost? Current { get; private set; }
@@ -25,35 +33,47 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The logical screen's off-screen image all drawing goes into before it is shown.</summary>
     public RenderTexture2D Target => _target;
     public int DrawCalls => _drawer?.DrawCalls ?? 0;
+    /// <summary>Frames per second, counted over about half a second of real time.</summary>
+    public float FramesPerSecond { get; private set; }
+    /// <summary>Size and samples per pixel of the image the 3D scene was last drawn into.</summary>
+    public (int Width, int Height, int Samples) SceneImage => _drawer?.SceneBuffer ?? (0, 0, 0);
+    /// <summary>The most samples per pixel the GPU offers.</summary>
+    public int MaxSamples => _drawer?.MaxSamples ?? 1;
+    internal SceneDrawer Drawer => _drawer ?? throw new InvalidOperationException("The window is not open.");
 
     public DesktopHost(DesktopHostOptions options) => _options = options;
 
     /// <summary>Opens the window and starts the runtime; <paramref name="buildScene"/> then fills the scene.</summary>
     public void Open(Action<Runtime> buildScene)
     {
+        // Multisampling lives in the scene image, not in the window: the window only shows the finished screen.
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
-        if (_options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, _options.Title);
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (_options.TargetFps > 0) Raylib.SetTargetFPS(_options.TargetFps);
 
         Runtime = Runtime.Start(_options.Runtime);
         Current = this;
+        GraphicsQuality.TargetFrameRate = _options.TargetFps;
+        GraphicsQuality.VSyncCount = _options.VSync ? 1 : 0;
+        _appliedVSync = GraphicsQuality.VSyncCount;
+        ApplyFrameRate();
         var scale = Raylib.GetWindowScaleDPI();
         Screen.SetDpi(96f * (scale.X > 0 ? scale.X : 1f));
         _letterbox = new Letterbox(Screen.Width, Screen.Height);
         _letterbox.Update(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _target = Raylib.LoadRenderTexture(Screen.Width, Screen.Height);
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
-        _drawer = new SceneDrawer();
+        _drawer = new SceneDrawer { MsaaAllowed = _options.Msaa };
+        Graphics.Backend = new DesktopGraphics(this, _drawer);
         Input.Source = new RaylibInput(_letterbox);
+        _clock.Start();
 
         Runtime.Loop.AddHook(FramePhase.WindowEvents, PollWindow);
         Runtime.Loop.AddHook(FramePhase.Render, BeginTarget, int.MinValue);
-        Runtime.Loop.AddHook(FramePhase.Render, () => _drawer.DrawCameras(Screen.Width, Screen.Height), RenderOrder.Scene);
+        Runtime.Loop.AddHook(FramePhase.Render, () => _drawer.DrawFrame(_target), RenderOrder.Scene);
         Runtime.Loop.AddHook(FramePhase.Render, Present, int.MaxValue);
 
         foreach (var type in typeof(DesktopHost).Assembly.GetTypes()
@@ -89,6 +109,37 @@ public sealed class DesktopHost : IDisposable
         for (int i = 0; i < frames && !_closed; i++) Runtime.Loop.RunFrame(frameTime);
     }
 
+    /// <summary>The image of a render texture (what its cameras last drew), top row first; null once released.</summary>
+    public CapturedFrame? Capture(RenderTexture texture) => Drawer.Capture(texture);
+
+    /// <summary>Draws one camera alone into an image of the given size and answers its pixels, top row first.</summary>
+    public CapturedFrame? CaptureCamera(Camera camera, int width, int height) => Drawer.CaptureCamera(camera, width, height);
+
+    /// <summary>
+    /// An engine texture as a raylib texture, for UI drawing (uploaded again when it changes; rows top first,
+    /// as raylib draws them).
+    /// </summary>
+    public Texture2D GpuTexture(Texture texture) => new()
+    {
+        Id = Drawer.TextureId(texture),
+        Width = texture.Width,
+        Height = texture.Height,
+        Mipmaps = 1,
+        Format = PixelFormat.UncompressedR8G8B8A8,
+    };
+
+    /// <summary>
+    /// A render texture's image as a raylib texture, for UI drawing; GL wrote its rows bottom first, so draw
+    /// it with a negative source height. Empty (id 0) once released.
+    /// </summary>
+    public Texture2D GpuTexture(RenderTexture texture)
+    {
+        var t = Drawer.TargetOf(texture);
+        if (t == null) return default;
+        t.Resolve();
+        return new Texture2D { Id = t.ColorTexture, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
     /// <summary>The last drawn logical screen, top row first.</summary>
     public CapturedFrame Capture()
     {
@@ -117,6 +168,24 @@ public sealed class DesktopHost : IDisposable
         Runtime.Loop.SetPaused(background);
         if (_wasFocused) Runtime.Loop.SetFocused(focused);
         _letterbox.Update(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        ApplyFrameRate();
+    }
+
+    private void ApplyFrameRate()
+    {
+        int fps = GraphicsQuality.TargetFrameRate;
+        if (fps != _appliedFps)
+        {
+            _appliedFps = fps;
+            Raylib.SetTargetFPS(Math.Max(0, fps));
+        }
+        int vsync = GraphicsQuality.VSyncCount > 0 ? 1 : 0;
+        if (vsync != _appliedVSync)
+        {
+            _appliedVSync = vsync;
+            if (vsync == 1) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
     }
 
     private void BeginTarget()
@@ -133,6 +202,17 @@ public sealed class DesktopHost : IDisposable
         var src = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
         Raylib.DrawTexturePro(_target.Texture, src, _letterbox.Destination, Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib.EndDrawing();
+        CountFrame();
+    }
+
+    private void CountFrame()
+    {
+        _fpsFrames++;
+        double now = _clock.Elapsed.TotalSeconds, span = now - _fpsWindowStart;
+        if (span < 0.5) return;
+        FramesPerSecond = (float)(_fpsFrames / span);
+        _fpsFrames = 0;
+        _fpsWindowStart = now;
     }
 
     /// <summary>Saves the last drawn logical screen as a PNG (top row first, as image viewers expect).</summary>
@@ -146,6 +226,18 @@ public sealed class DesktopHost : IDisposable
         Raylib.UnloadImage(img);
     }
 
+    /// <summary>Writes a captured picture as a PNG file.</summary>
+    public static unsafe bool SavePng(CapturedFrame frame, string path)
+    {
+        string full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        fixed (byte* p = frame.Pixels)
+        {
+            var img = new Image { Data = p, Width = frame.Width, Height = frame.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            return Raylib.ExportImage(img, full);
+        }
+    }
+
     public void Dispose()
     {
         if (_closed) return;
@@ -153,6 +245,7 @@ public sealed class DesktopHost : IDisposable
         if (Runtime != null && !Runtime.Loop.HasQuit) Runtime.Loop.Quit();
         foreach (var part in _parts) part.Dispose();
         _parts.Clear();
+        if (Graphics.Backend is DesktopGraphics) Graphics.Backend = null;
         _drawer?.Dispose();
         Raylib.UnloadRenderTexture(_target);
         Runtime?.Dispose();

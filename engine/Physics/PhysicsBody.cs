@@ -1,0 +1,136 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Engine;
+
+/// <summary>
+/// One Jitter body and what it stands for: a <see cref="RigidBody"/> component, or a fixed collider of its
+/// own. Keeps the transform and the body in step.
+/// </summary>
+internal sealed class PhysicsBody
+{
+    public readonly JBody Body;
+    public readonly RigidBody? Owner;
+    public readonly Transform Transform;
+    public readonly List<Collider> Colliders = new(2);
+    /// <summary>The transform's version when body and transform last agreed.</summary>
+    public int SyncedVersion = int.MinValue;
+    public int Depth;
+    public bool MovedByCode;
+    public Vector3 KinematicTarget;
+    public Quaternion KinematicTargetRotation;
+    public bool HasKinematicTarget;
+
+    public PhysicsBody(JBody body, RigidBody? owner, Transform transform)
+    {
+        Body = body;
+        Owner = owner;
+        Transform = transform;
+        body.Tag = this;
+        for (var t = transform.Parent; t != null; t = t.Parent) Depth++;
+    }
+
+    public bool IsDynamic => Body.MotionType == MotionType.Dynamic;
+
+    public bool DetectCollisions => Owner == null || Owner.DetectCollisions;
+
+    public object? Group => Owner?.Group;
+
+    public void ApplySettings()
+    {
+        if (Owner == null)
+        {
+            Body.MotionType = MotionType.Static;
+            return;
+        }
+        ApplyMotionType(resetVelocity: false);
+        Body.AffectedByGravity = Owner.UseGravity;
+        Body.EnableCcd = Owner.ContinuousCollision;
+        ApplyLocks();
+        ApplyDamping();
+        UpdateMass();
+    }
+
+    public void ApplyMotionType(bool resetVelocity)
+    {
+        if (Owner == null) return;
+        var wanted = Owner.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (Body.MotionType != wanted) Body.MotionType = wanted;
+        if (resetVelocity)
+        {
+            Body.Velocity = JVector.Zero;
+            Body.AngularVelocity = JVector.Zero;
+        }
+        HasKinematicTarget = false;
+        // The transform is the truth at a switch: both kinds start from where the object stands.
+        SyncedVersion = int.MinValue;
+        Body.SetActivationState(true);
+    }
+
+    public void ApplyLocks()
+    {
+        if (Owner == null) return;
+        var l = Owner.Locks;
+        var m = MotionAxes.None;
+        if ((l & AxisLocks.PositionX) == 0) m |= MotionAxes.LinearX;
+        if ((l & AxisLocks.PositionY) == 0) m |= MotionAxes.LinearY;
+        if ((l & AxisLocks.PositionZ) == 0) m |= MotionAxes.LinearZ;
+        if ((l & AxisLocks.RotationX) == 0) m |= MotionAxes.AngularX;
+        if ((l & AxisLocks.RotationY) == 0) m |= MotionAxes.AngularY;
+        if ((l & AxisLocks.RotationZ) == 0) m |= MotionAxes.AngularZ;
+        if (Body.AllowedMotion != m) Body.AllowedMotion = m;
+    }
+
+    public void ApplyDamping()
+    {
+        if (Owner == null) return;
+        Body.Damping = (Owner.LinearDamping, Owner.AngularDamping);
+    }
+
+    /// <summary>Mass from the owner, inertia from the solid colliders' shapes (triggers weigh nothing).</summary>
+    public void UpdateMass()
+    {
+        if (Owner == null) return;
+        float mass = Owner.Mass;
+        var inertia = JSymmetricMatrix.Zero;
+        float shapeMass = 0f;
+        foreach (var c in Colliders)
+        {
+            if (c.IsTrigger || c.Shape == null) continue;
+            c.Shape.CalculateMassInertia(out var si, out _, out var sm);
+            inertia = JSymmetricMatrix.Add(inertia, si);
+            shapeMass += sm;
+        }
+        if (shapeMass <= 1e-9f)
+        {
+            // No solid volume: treat it as a small ball of its mass.
+            float i = 0.4f * mass * 0.25f * 0.25f;
+            inertia = new JSymmetricMatrix(i, 0, 0, i, 0, i);
+        }
+        else
+        {
+            inertia = JSymmetricMatrix.Multiply(inertia, mass / shapeMass);
+        }
+        Body.SetMassInertia(inertia, mass);
+    }
+
+    public void TeleportToTransform()
+    {
+        Body.Position = Transform.Position.ToJ();
+        Body.Orientation = Transform.Rotation.ToJ();
+    }
+
+    /// <summary>The radius of a ball inside the body's solid volume, for sweeping its moves.</summary>
+    public float InnerRadius()
+    {
+        float r = float.MaxValue;
+        foreach (var c in Colliders)
+        {
+            if (c.IsTrigger) continue;
+            r = MathF.Min(r, c.InnerRadius(c.BuiltScale));
+        }
+        return r == float.MaxValue ? 0f : r;
+    }
+}

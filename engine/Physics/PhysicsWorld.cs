@@ -1,0 +1,857 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Engine;
+
+/// <summary>
+/// The physics world of a runtime, over Jitter2. It steps inside each fixed step (single thread, two
+/// substeps: Jitter wants steps of at most 1/60 s and ours are 0.02 s), pushes moved transforms into the
+/// bodies before the step and writes simulated bodies back after it, and delivers the step's contacts and
+/// trigger overlaps afterwards, to both sides. One broad-phase filter decides every pair: pairs where neither
+/// body is dynamic, pairs within one ragdoll and pairs the layer matrix turns off are never tested.
+/// </summary>
+public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhaseFilter
+{
+    /// <summary>Shapes closer than this count as touching (a contact is reported); farther ones are only predicted.</summary>
+    public const float ContactOffset = 0.01f;
+
+    /// <summary>A kinematic body moved farther than this in one step is placed, not swept through the world.</summary>
+    public const float TeleportDistance = 3f;
+
+    private World _world = null!;
+    private readonly List<PhysicsBody> _bodies = new();
+    private readonly List<RigidBody> _pendingBodies = new();
+    private readonly List<Collider> _pendingColliders = new();
+    private readonly List<SocketJoint> _joints = new();
+    private readonly uint[] _layerCollides = new uint[32];
+    private bool _orderDirty;
+    private bool _jointsDirty;
+    private int _nextColliderId;
+    private long _step;
+
+    private readonly List<ContactReport> _contactReports = new(256);
+    private readonly List<ContactReport> _triggerReports = new(64);
+    private readonly Dictionary<long, PairState> _contacts = new(256);
+    private readonly Dictionary<long, PairState> _triggers = new(64);
+    private readonly List<PendingEvent> _events = new(64);
+    private readonly List<long> _scratchKeys = new(32);
+    private readonly List<Collider> _scratchColliders = new(16);
+
+    // Query state read by the cached filter delegates (single thread: one query at a time).
+    private int _queryMask;
+    private bool _queryTriggers;
+    private PhysicsBody? _queryExclude;
+    private readonly DynamicTree.RayCastFilterPre _rayPre;
+    private readonly DynamicTree.SweepCastFilterPre _sweepPre;
+    private readonly List<IDynamicTreeProxy> _overlapCandidates = new(64);
+    private Collider[] _overlapBuffer = new Collider[32];
+
+    public PhysicsWorld()
+    {
+        for (int i = 0; i < 32; i++) _layerCollides[i] = uint.MaxValue;
+        _rayPre = AcceptQueryProxy;
+        _sweepPre = AcceptQueryProxy;
+    }
+
+    /// <summary>The world of the running engine, created on first use.</summary>
+    public static PhysicsWorld Current => Runtime.Current.System<PhysicsWorld>();
+
+    internal static PhysicsWorld? OfRunning => Runtime.CurrentOrNull?.SystemIfCreated<PhysicsWorld>();
+
+    internal static PhysicsWorld Of(Component _) => Current;
+
+    /// <summary>The Jitter world itself (benchmarks compare against it).</summary>
+    internal World Jitter => _world;
+
+    public Vector3 Gravity
+    {
+        get => _world.Gravity.ToV();
+        set => _world.Gravity = value.ToJ();
+    }
+
+    /// <summary>Physics steps taken so far.</summary>
+    public long StepCount => _step;
+
+    public int BodyCount => _bodies.Count;
+
+    protected override void OnAttach()
+    {
+        _world = new World
+        {
+            SubstepCount = 2,
+            BroadPhaseFilter = this,
+            NarrowPhaseFilter = this,
+            Gravity = new JVector(0f, -9.81f, 0f),
+        };
+        Hook(FramePhase.Physics, Step);
+        Hook(FramePhase.Contacts, DeliverContacts);
+    }
+
+    protected override void OnDetach()
+    {
+        foreach (var h in _bodies)
+        {
+            if (h.Owner != null) h.Owner.Handle = null;
+            foreach (var c in h.Colliders)
+            {
+                c.Attached = null;
+                c.Shape = null;
+                c.Registered = false;
+            }
+        }
+        _bodies.Clear();
+        _world.Dispose();
+    }
+
+    // ---------------- layers ----------------
+
+    public void SetLayersCollide(int a, int b, bool collide)
+    {
+        if (a is < 0 or > 31 || b is < 0 or > 31) throw new ArgumentOutOfRangeException(a is < 0 or > 31 ? nameof(a) : nameof(b));
+        if (collide)
+        {
+            _layerCollides[a] |= 1u << b;
+            _layerCollides[b] |= 1u << a;
+        }
+        else
+        {
+            _layerCollides[a] &= ~(1u << b);
+            _layerCollides[b] &= ~(1u << a);
+        }
+    }
+
+    public bool LayersCollide(int a, int b) => (_layerCollides[a & 31] & (1u << (b & 31))) != 0;
+
+    // ---------------- registration ----------------
+
+    internal void AddBody(RigidBody body)
+    {
+        if (!_pendingBodies.Contains(body)) _pendingBodies.Add(body);
+    }
+
+    internal void RemoveBody(RigidBody body)
+    {
+        _pendingBodies.Remove(body);
+        var h = body.Handle;
+        if (h == null) return;
+        body.Handle = null;
+        // Its colliders go back to the queue: they find another body above, or stand alone.
+        foreach (var c in h.Colliders.ToArray())
+        {
+            DetachCollider(c, removeEmptyStatic: false);
+            if (c.Registered) QueueCollider(c);
+        }
+        _world.Remove(h.Body);
+        _bodies.Remove(h);
+        _jointsDirty = true;
+    }
+
+    internal void AddCollider(Collider c)
+    {
+        c.Registered = true;
+        if (c.Id == 0) c.Id = ++_nextColliderId;
+        QueueCollider(c);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        c.Registered = false;
+        if (c.Pending)
+        {
+            c.Pending = false;
+            _pendingColliders.Remove(c);
+        }
+        DetachCollider(c, removeEmptyStatic: true);
+    }
+
+    internal void MarkColliderDirty(Collider c) => QueueCollider(c);
+
+    internal void OnColliderTriggerChanged(Collider c)
+    {
+        if (c.Attached == null) return;
+        PurgePairs(c);
+        c.Attached.Body.ClearContactCache();
+        c.Attached.UpdateMass();
+    }
+
+    internal void AddJoint(SocketJoint joint)
+    {
+        if (!_joints.Contains(joint)) _joints.Add(joint);
+        _jointsDirty = true;
+    }
+
+    internal void RemoveJoint(SocketJoint joint)
+    {
+        _joints.Remove(joint);
+        joint.DestroyConstraints(_world);
+    }
+
+    private void QueueCollider(Collider c)
+    {
+        if (c.Pending) return;
+        c.Pending = true;
+        _pendingColliders.Add(c);
+    }
+
+    /// <summary>Creates the bodies and shapes of everything enabled since the last step or query.</summary>
+    internal void Flush()
+    {
+        if (_pendingBodies.Count > 0)
+        {
+            for (int i = 0; i < _pendingBodies.Count; i++)
+            {
+                var rb = _pendingBodies[i];
+                if (rb.Handle != null || !rb.Running) continue;
+                var h = new PhysicsBody(_world.CreateRigidBody(), rb, rb.Transform);
+                rb.Handle = h;
+                h.TeleportToTransform();
+                h.ApplySettings();
+                var (v, w) = rb.TakePendingVelocity();
+                if (h.IsDynamic)
+                {
+                    h.Body.Velocity = v.ToJ();
+                    h.Body.AngularVelocity = w.ToJ();
+                }
+                h.SyncedVersion = rb.Transform.Version;
+                _bodies.Add(h);
+                _orderDirty = true;
+                _jointsDirty = true;
+                // Colliders below it that stood alone or belonged to a body above now belong to it.
+                _scratchColliders.Clear();
+                rb.SceneObject.GetComponentsInChildren(_scratchColliders);
+                foreach (var c in _scratchColliders)
+                    if (c.Registered) QueueCollider(c);
+            }
+            _pendingBodies.Clear();
+        }
+        if (_pendingColliders.Count > 0)
+        {
+            for (int i = 0; i < _pendingColliders.Count; i++)
+            {
+                var c = _pendingColliders[i];
+                c.Pending = false;
+                if (!c.Registered || !c.Running) continue;
+                DetachCollider(c, removeEmptyStatic: true);
+                AttachCollider(c, FindBody(c));
+            }
+            _pendingColliders.Clear();
+        }
+        if (_jointsDirty)
+        {
+            _jointsDirty = false;
+            foreach (var j in _joints) j.EnsureConstraints(_world);
+        }
+    }
+
+    private static PhysicsBody? FindBody(Collider c)
+    {
+        for (Transform? t = c.Transform; t != null; t = t.Parent)
+        {
+            var rb = t.SceneObject.GetComponent<RigidBody>();
+            if (rb != null && rb.Running) return rb.Handle;
+        }
+        return null;
+    }
+
+    private void AttachCollider(Collider c, PhysicsBody? h)
+    {
+        if (h == null)
+        {
+            var body = _world.CreateRigidBody();
+            h = new PhysicsBody(body, null, c.Transform);
+            h.TeleportToTransform();
+            h.ApplySettings();
+            h.SyncedVersion = c.Transform.Version;
+            _bodies.Add(h);
+            _orderDirty = true;
+        }
+        c.Attached = h;
+        h.Colliders.Add(c);
+        BuildShape(c);
+        if (h.Owner != null) h.UpdateMass();
+    }
+
+    private void DetachCollider(Collider c, bool removeEmptyStatic)
+    {
+        var h = c.Attached;
+        if (h == null) return;
+        PurgePairs(c);
+        if (c.Shape != null && h.Body.Shapes.Count > 0) h.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+        h.Colliders.Remove(c);
+        c.Shape = null;
+        c.Attached = null;
+        if (h.Owner == null)
+        {
+            if (removeEmptyStatic && h.Colliders.Count == 0)
+            {
+                _world.Remove(h.Body);
+                _bodies.Remove(h);
+            }
+        }
+        else if (h.Owner.Handle == h) h.UpdateMass();
+    }
+
+    private static void BuildShape(Collider c)
+    {
+        var h = c.Attached!;
+        Vector3 scale = c.Transform.LossyScale;
+        var (pos, rot) = RelativePose(c, h);
+        RigidBodyShape shape;
+        if (pos.LengthSquared() < 1e-12f && IsIdentity(rot)) shape = c.CreatePrimitive(scale, owned: true);
+        else shape = new OwnedTransformedShape(c, c.CreatePrimitive(scale, owned: false), pos.ToJ(), rot.ToJMatrix());
+        h.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        c.Shape = shape;
+        c.BuiltScale = scale;
+        c.BuiltLocalPose = Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(pos);
+    }
+
+    /// <summary>The collider's volume centre and axes in its body's (unscaled) frame.</summary>
+    private static (Vector3 Position, Quaternion Rotation) RelativePose(Collider c, PhysicsBody h)
+    {
+        var bodyT = h.Transform;
+        Quaternion inv = Quaternion.Inverse(bodyT.Rotation);
+        Vector3 worldCenter = c.Transform.TransformPoint(c.Center);
+        Vector3 pos = Vector3.Transform(worldCenter - bodyT.Position, inv);
+        Quaternion rot = c.Transform == bodyT ? c.AxisRotation : Quaternion.Normalize(inv * c.Transform.Rotation * c.AxisRotation);
+        return (pos, rot);
+    }
+
+    private static bool IsIdentity(Quaternion q) => MathF.Abs(q.W) > 0.999999f;
+
+    // ---------------- the step ----------------
+
+    private void Step()
+    {
+        Flush();
+        float dt = Clock.FixedDelta;
+        _step++;
+        _contactReports.Clear();
+        _triggerReports.Clear();
+        for (int i = 0; i < _bodies.Count; i++) PushIn(_bodies[i], dt);
+        _world.Step(dt, multiThread: false);
+        WriteBack();
+    }
+
+    private void PushIn(PhysicsBody h, float dt)
+    {
+        var t = h.Transform;
+        int version = t.Version;
+        if (version == h.SyncedVersion)
+        {
+            if (h.HasKinematicTarget)
+            {
+                // It did not move since the last step: it stands still now.
+                h.Body.Velocity = JVector.Zero;
+                h.Body.AngularVelocity = JVector.Zero;
+                h.HasKinematicTarget = false;
+            }
+            return;
+        }
+        h.SyncedVersion = version;
+        RefreshShapes(h);
+        if (h.Owner == null || h.Body.MotionType == MotionType.Static)
+        {
+            h.TeleportToTransform();
+            return;
+        }
+        Vector3 target = t.Position;
+        Quaternion targetRot = t.Rotation;
+        Vector3 current = h.Body.Position.ToV();
+        if (h.Body.MotionType == MotionType.Kinematic)
+        {
+            if (Vector3.DistanceSquared(target, current) > TeleportDistance * TeleportDistance)
+            {
+                h.TeleportToTransform();
+                h.Body.Velocity = JVector.Zero;
+                h.Body.AngularVelocity = JVector.Zero;
+                h.HasKinematicTarget = false;
+            }
+            else
+            {
+                // Moved by animation, an agent or code: reach the new pose by velocity, so what it meets is pushed.
+                h.Body.Velocity = ((target - current) / dt).ToJ();
+                Quaternion delta = targetRot * Quaternion.Inverse(h.Body.Orientation.ToQ());
+                if (delta.W < 0f) delta = -delta;
+                float angle = 2f * MathF.Acos(Math.Clamp(delta.W, -1f, 1f));
+                float s = MathF.Sqrt(MathF.Max(0f, 1f - delta.W * delta.W));
+                Vector3 axis = s > 1e-5f ? new Vector3(delta.X, delta.Y, delta.Z) / s : Vector3.Zero;
+                h.Body.AngularVelocity = (axis * (angle / dt)).ToJ();
+                h.KinematicTarget = target;
+                h.KinematicTargetRotation = targetRot;
+                h.HasKinematicTarget = true;
+                if (!h.Body.IsActive) h.Body.SetActivationState(true);
+            }
+            return;
+        }
+        // A dynamic body moved by code: sweep the move when asked, then place it.
+        if (h.Owner.SweepMoves) SweepMove(h, current, target);
+        else h.Body.Position = target.ToJ();
+        h.Body.Orientation = targetRot.ToJ();
+        if (!h.Body.IsActive) h.Body.SetActivationState(true);
+    }
+
+    /// <summary>Child colliders follow their bones; scaled objects resize their volumes.</summary>
+    private static void RefreshShapes(PhysicsBody h)
+    {
+        var list = h.Colliders;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.Shape == null) continue;
+            Vector3 scale = c.Transform.LossyScale;
+            if (Vector3.DistanceSquared(scale, c.BuiltScale) > 1e-8f)
+            {
+                h.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+                BuildShape(c);
+                if (h.Owner != null) h.UpdateMass();
+                continue;
+            }
+            if (c.Transform == h.Transform) continue;
+            var (pos, rot) = RelativePose(c, h);
+            var pose = Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(pos);
+            if (NearlyEqual(pose, c.BuiltLocalPose)) continue;
+            if (c.Shape is OwnedTransformedShape ts)
+            {
+                ts.Translation = pos.ToJ();
+                ts.Transformation = rot.ToJMatrix();
+                c.BuiltLocalPose = pose;
+            }
+            else
+            {
+                h.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+                BuildShape(c);
+            }
+        }
+    }
+
+    private static bool NearlyEqual(in Matrix4x4 a, in Matrix4x4 b)
+    {
+        const float e = 1e-5f;
+        return MathF.Abs(a.M41 - b.M41) < e && MathF.Abs(a.M42 - b.M42) < e && MathF.Abs(a.M43 - b.M43) < e
+               && MathF.Abs(a.M11 - b.M11) < e && MathF.Abs(a.M12 - b.M12) < e && MathF.Abs(a.M13 - b.M13) < e
+               && MathF.Abs(a.M21 - b.M21) < e && MathF.Abs(a.M22 - b.M22) < e && MathF.Abs(a.M23 - b.M23) < e;
+    }
+
+    private void SweepMove(PhysicsBody h, Vector3 from, Vector3 to)
+    {
+        Vector3 delta = to - from;
+        float length = delta.Length();
+        float radius = h.InnerRadius();
+        if (length <= radius * 0.5f || radius <= 0f)
+        {
+            h.Body.Position = to.ToJ();
+            return;
+        }
+        _queryMask = -1;
+        _queryTriggers = false;
+        _queryExclude = h;
+        var origin = from.ToJ();
+        var direction = delta.ToJ();
+        bool hit = _world.DynamicTree.SweepCastSphere(radius, origin, direction, 1f, _sweepPre, null,
+            out var proxy, out _, out var pointB, out var normal, out var lambda);
+        _queryExclude = null;
+        if (!hit || proxy is not IColliderShape target || !SweepTargetAccepted(h, target.Collider))
+        {
+            h.Body.Position = to.ToJ();
+            return;
+        }
+        Vector3 n = normal.ToV();
+        if (Vector3.Dot(n, delta) > 0f) n = -n;
+        n = n.Normalized();
+        h.Body.Position = (from + delta * lambda).ToJ();
+        var self = FirstSolid(h);
+        if (self != null) _contactReports.Add(new ContactReport(target.Collider, self, pointB.ToV(), n, (to - from) / Clock.FixedDelta));
+    }
+
+    private bool SweepTargetAccepted(PhysicsBody h, Collider other)
+    {
+        var oh = other.Attached;
+        if (oh == null || oh == h || !oh.DetectCollisions || !h.DetectCollisions) return false;
+        if (h.Group != null && h.Group == oh.Group) return false;
+        var self = FirstSolid(h);
+        return self != null && LayersCollide(self.SceneObject.Layer, other.SceneObject.Layer);
+    }
+
+    private static Collider? FirstSolid(PhysicsBody h)
+    {
+        foreach (var c in h.Colliders)
+            if (!c.IsTrigger && c.Shape != null) return c;
+        return null;
+    }
+
+    private void WriteBack()
+    {
+        if (_orderDirty)
+        {
+            foreach (var b in _bodies)
+            {
+                b.Depth = 0;
+                for (var t = b.Transform.Parent; t != null; t = t.Parent) b.Depth++;
+            }
+            // Parents before children, so writing a parent never moves a child already written.
+            _bodies.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+            _orderDirty = false;
+        }
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var h = _bodies[i];
+            h.MovedByCode = false;
+            if (h.Owner == null) continue;
+            var type = h.Body.MotionType;
+            if (type == MotionType.Dynamic)
+            {
+                if (!h.Body.IsActive) continue;
+                h.Transform.SetPositionAndRotation(h.Body.Position.ToV(), h.Body.Orientation.ToQ());
+                h.MovedByCode = true; // marks "written this step" for the version pass below
+            }
+            else if (type == MotionType.Kinematic && h.HasKinematicTarget)
+            {
+                h.Body.Position = h.KinematicTarget.ToJ();
+                h.Body.Orientation = h.KinematicTargetRotation.ToJ();
+            }
+        }
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var h = _bodies[i];
+            if (!h.MovedByCode) continue;
+            h.MovedByCode = false;
+            h.SyncedVersion = h.Transform.Version;
+        }
+    }
+
+    // ---------------- filters (called inside the Jitter step) ----------------
+
+    bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return false;
+        var ba = sa.RigidBody;
+        var bb = sb.RigidBody;
+        if (ba.MotionType != MotionType.Dynamic && bb.MotionType != MotionType.Dynamic) return false;
+        var ha = (PhysicsBody)ba.Tag!;
+        var hb = (PhysicsBody)bb.Tag!;
+        if (ha.Owner is { DetectCollisions: false } || hb.Owner is { DetectCollisions: false }) return false;
+        var ga = ha.Group;
+        if (ga != null && ReferenceEquals(ga, hb.Group)) return false;
+        if (sa is not IColliderShape ca || sb is not IColliderShape cb) return false;
+        return (_layerCollides[ca.Collider.SceneObject.Layer & 31] & (1u << (cb.Collider.SceneObject.Layer & 31))) != 0;
+    }
+
+    bool INarrowPhaseFilter.Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB,
+        ref JVector normal, ref float penetration)
+    {
+        if (shapeA is not IColliderShape sa || shapeB is not IColliderShape sb) return true;
+        var a = sa.Collider;
+        var b = sb.Collider;
+        if (a.IsTrigger || b.IsTrigger)
+        {
+            // A trigger pushes nothing: the overlap is noted and the contact dropped.
+            if (penetration >= 0f) _triggerReports.Add(new ContactReport(a, b, ((pointA + pointB) * 0.5f).ToV(), normal.ToV(), default));
+            return false;
+        }
+        // Predicted contacts (continuous collision) come before the bodies touch: not a contact yet.
+        if (penetration >= -ContactOffset)
+            _contactReports.Add(new ContactReport(a, b, ((pointA + pointB) * 0.5f).ToV(), normal.ToV(),
+                (shapeB.RigidBody.Velocity - shapeA.RigidBody.Velocity).ToV()));
+        return true;
+    }
+
+    // ---------------- contacts ----------------
+
+    private static long PairKey(Collider a, Collider b) =>
+        a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+
+    private void DeliverContacts()
+    {
+        _events.Clear();
+        TrackContacts();
+        TrackTriggers();
+        for (int i = 0; i < _events.Count; i++) Dispatch(_events[i]);
+        _events.Clear();
+    }
+
+    private void TrackContacts()
+    {
+        for (int i = 0; i < _contactReports.Count; i++)
+        {
+            var r = _contactReports[i];
+            if (r.A.Attached == null || r.B.Attached == null) continue;
+            ref var st = ref CollectionsMarshal.GetValueRefOrAddDefault(_contacts, PairKey(r.A, r.B), out bool exists);
+            if (!exists)
+            {
+                st.A = r.A;
+                st.B = r.B;
+            }
+            if (st.LastStep == _step) continue;
+            st.LastStep = _step;
+            if (st.Entered) continue;
+            st.Entered = true;
+            _events.Add(new PendingEvent(EventKind.CollisionEnter, r.A, r.B, r.Point, r.Normal, r.RelativeVelocity));
+        }
+        _scratchKeys.Clear();
+        foreach (var (key, st) in _contacts)
+        {
+            if (st.LastStep == _step) continue;
+            if (StillTouching(st.A, st.B)) continue;
+            _scratchKeys.Add(key);
+            _events.Add(new PendingEvent(EventKind.CollisionExit, st.A, st.B, default, default));
+        }
+        foreach (var k in _scratchKeys) _contacts.Remove(k);
+    }
+
+    private bool StillTouching(Collider a, Collider b)
+    {
+        if (a.Shape == null || b.Shape == null || a.Attached == null || b.Attached == null) return false;
+        // Resting pairs that went to sleep are not tested, but their contact stays.
+        if (!a.Attached.Body.IsActive && !b.Attached.Body.IsActive) return true;
+        ulong s1 = a.Shape.ShapeId, s2 = b.Shape.ShapeId;
+        return s1 < s2 ? _world.GetArbiter(s1, s2, out _) : _world.GetArbiter(s2, s1, out _);
+    }
+
+    private void TrackTriggers()
+    {
+        for (int i = 0; i < _triggerReports.Count; i++)
+        {
+            var r = _triggerReports[i];
+            if (r.A.Attached == null || r.B.Attached == null) continue;
+            ref var st = ref CollectionsMarshal.GetValueRefOrAddDefault(_triggers, PairKey(r.A, r.B), out bool exists);
+            if (!exists)
+            {
+                st.A = r.A;
+                st.B = r.B;
+            }
+            if (st.LastStep == _step) continue;
+            st.LastStep = _step;
+            if (!st.Entered)
+            {
+                st.Entered = true;
+                _events.Add(new PendingEvent(EventKind.TriggerEnter, r.A, r.B, r.Point, r.Normal));
+            }
+            _events.Add(new PendingEvent(EventKind.TriggerStay, r.A, r.B, r.Point, r.Normal));
+        }
+        _scratchKeys.Clear();
+        foreach (var (key, st) in _triggers)
+        {
+            if (st.LastStep == _step) continue;
+            var ha = st.A.Attached;
+            var hb = st.B.Attached;
+            if (ha != null && hb != null && st.A.Shape != null && st.B.Shape != null
+                && !(ha.Body.IsActive && ha.IsDynamic) && !(hb.Body.IsActive && hb.IsDynamic))
+            {
+                // Neither side is awake and moving: the pair was not tested, and nothing can have left.
+                _events.Add(new PendingEvent(EventKind.TriggerStay, st.A, st.B, default, default));
+                continue;
+            }
+            _scratchKeys.Add(key);
+            _events.Add(new PendingEvent(EventKind.TriggerExit, st.A, st.B, default, default));
+        }
+        foreach (var k in _scratchKeys) _triggers.Remove(k);
+    }
+
+    private void PurgePairs(Collider c)
+    {
+        if (_contacts.Count > 0) Purge(_contacts, c);
+        if (_triggers.Count > 0) Purge(_triggers, c);
+    }
+
+    private void Purge(Dictionary<long, PairState> pairs, Collider c)
+    {
+        _scratchKeys.Clear();
+        foreach (var (key, st) in pairs)
+            if (st.A == c || st.B == c) _scratchKeys.Add(key);
+        foreach (var k in _scratchKeys) pairs.Remove(k);
+        _scratchKeys.Clear();
+    }
+
+    private static void Dispatch(in PendingEvent e)
+    {
+        var a = e.A;
+        var b = e.B;
+        if (!a.IsActiveAndEnabled || !b.IsActiveAndEnabled) return;
+        switch (e.Kind)
+        {
+            case EventKind.CollisionEnter:
+            case EventKind.CollisionExit:
+            {
+                bool enter = e.Kind == EventKind.CollisionEnter;
+                // The reported normal points from A to B: B is pushed along it, A against it. The relative
+                // velocity (B's minus A's) is the one the bodies had when the contact was found.
+                var forA = new Collision(a, b, e.Point, -e.Normal, e.RelativeVelocity);
+                var forB = new Collision(b, a, e.Point, e.Normal, -e.RelativeVelocity);
+                SendCollision(a, forA, enter);
+                if (b.IsActiveAndEnabled && a.IsActiveAndEnabled) SendCollision(b, forB, enter);
+                break;
+            }
+            default:
+                SendTrigger(a, b, e.Kind);
+                if (b.IsActiveAndEnabled && a.IsActiveAndEnabled) SendTrigger(b, a, e.Kind);
+                break;
+        }
+    }
+
+    private static void SendCollision(Collider self, in Collision collision, bool enter)
+    {
+        var obj = self.SceneObject;
+        SendCollisionTo(obj, collision, enter);
+        var body = self.AttachedBody;
+        if (body != null && body.SceneObject != obj && self.IsActiveAndEnabled) SendCollisionTo(body.SceneObject, collision, enter);
+        if (enter && body != null && self.IsActiveAndEnabled) body.PublishCollision(collision);
+    }
+
+    private static void SendCollisionTo(SceneObject obj, in Collision collision, bool enter)
+    {
+        var list = obj.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not ICollisionHandler handler || !list[i].Running) continue;
+            try
+            {
+                if (enter) handler.OnCollisionEnter(collision);
+                else handler.OnCollisionExit(collision);
+            }
+            catch (Exception ex) { Log.Exception(ex, list[i]); }
+        }
+    }
+
+    private static void SendTrigger(Collider self, Collider other, EventKind kind)
+    {
+        var obj = self.SceneObject;
+        SendTriggerTo(obj, other, kind);
+        var body = self.AttachedBody;
+        if (body != null && body.SceneObject != obj && self.IsActiveAndEnabled && other.IsActiveAndEnabled)
+            SendTriggerTo(body.SceneObject, other, kind);
+    }
+
+    private static void SendTriggerTo(SceneObject obj, Collider other, EventKind kind)
+    {
+        var list = obj.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not ITriggerHandler handler || !list[i].Running) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case EventKind.TriggerEnter: handler.OnTriggerEnter(other); break;
+                    case EventKind.TriggerStay: handler.OnTriggerStay(other); break;
+                    default: handler.OnTriggerExit(other); break;
+                }
+            }
+            catch (Exception ex) { Log.Exception(ex, list[i]); }
+            if (!other.IsActiveAndEnabled) return;
+        }
+    }
+
+    // ---------------- queries ----------------
+
+    private bool AcceptQueryProxy(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not IColliderShape s) return false;
+        var c = s.Collider;
+        if (c.IsTrigger && !_queryTriggers) return false;
+        if (_queryExclude != null && c.Attached == _queryExclude) return false;
+        return (_queryMask & (1 << (c.SceneObject.Layer & 31))) != 0;
+    }
+
+    /// <summary>The nearest collider along a ray (triggers are not hit unless asked).</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RayHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = -1, bool hitTriggers = false)
+    {
+        Flush();
+        hit = default;
+        if (direction.LengthSquared() < 1e-12f || !(maxDistance > 0f)) return false;
+        direction = Vector3.Normalize(direction);
+        _queryMask = layerMask;
+        _queryTriggers = hitTriggers;
+        float max = float.IsFinite(maxDistance) ? maxDistance : 1e6f;
+        bool found = _world.DynamicTree.RayCast(origin.ToJ(), direction.ToJ(), max, _rayPre, null, out var proxy, out var normal, out var lambda);
+        if (!found || proxy is not IColliderShape s) return false;
+        hit = new RayHit(s.Collider, origin + direction * lambda, normal.ToV(), lambda);
+        return true;
+    }
+
+    /// <summary>The first collider a sphere meets when swept along a ray.</summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RayHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = -1, bool hitTriggers = false)
+    {
+        Flush();
+        hit = default;
+        if (direction.LengthSquared() < 1e-12f || !(radius > 0f)) return false;
+        direction = Vector3.Normalize(direction);
+        _queryMask = layerMask;
+        _queryTriggers = hitTriggers;
+        var o = origin.ToJ();
+        var d = direction.ToJ();
+        float max = float.IsFinite(maxDistance) ? maxDistance : 1e6f;
+        bool found = _world.DynamicTree.SweepCastSphere(radius, o, d, max, _sweepPre, null, out var proxy, out _, out var pointB,
+            out var normal, out var lambda);
+        if (!found || proxy is not IColliderShape s) return false;
+        Vector3 n = normal.ToV();
+        if (Vector3.Dot(n, direction) > 0f) n = -n;
+        hit = new RayHit(s.Collider, pointB.ToV(), n.Normalized(), lambda);
+        return true;
+    }
+
+    /// <summary>
+    /// Writes the colliders that overlap a sphere into <paramref name="results"/> (triggers included unless
+    /// excluded) and returns how many it wrote; it never writes past the buffer and allocates nothing.
+    /// </summary>
+    public int OverlapSphere(Vector3 center, float radius, Collider[] results, int layerMask = -1, bool hitTriggers = true)
+    {
+        Flush();
+        if (results.Length == 0 || !(radius >= 0f)) return 0;
+        _queryMask = layerMask;
+        _queryTriggers = hitTriggers;
+        var r = new JVector(radius, radius, radius);
+        var c = center.ToJ();
+        var box = new JBoundingBox(c - r, c + r);
+        _overlapCandidates.Clear();
+        _world.DynamicTree.Query(_overlapCandidates, box);
+        int count = 0;
+        var sphere = SupportPrimitives.CreateSphere(MathF.Max(radius, 1e-4f));
+        for (int i = 0; i < _overlapCandidates.Count && count < results.Length; i++)
+        {
+            var proxy = _overlapCandidates[i];
+            if (!AcceptQueryProxy(proxy) || proxy is not RigidBodyShape shape) continue;
+            var body = shape.RigidBody;
+            var orientation = body.Orientation;
+            var position = body.Position - c;
+            if (!NarrowPhase.Overlap(sphere, shape, orientation, position)) continue;
+            results[count++] = ((IColliderShape)shape).Collider;
+        }
+        _overlapCandidates.Clear();
+        return count;
+    }
+
+    /// <summary>Every collider that overlaps a sphere, as a new array.</summary>
+    public Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = -1, bool hitTriggers = true)
+    {
+        while (true)
+        {
+            int n = OverlapSphere(center, radius, _overlapBuffer, layerMask, hitTriggers);
+            if (n < _overlapBuffer.Length) return _overlapBuffer.AsSpan(0, n).ToArray();
+            _overlapBuffer = new Collider[_overlapBuffer.Length * 2];
+        }
+    }
+
+    // ---------------- records ----------------
+
+    private readonly record struct ContactReport(Collider A, Collider B, Vector3 Point, Vector3 Normal, Vector3 RelativeVelocity);
+
+    private struct PairState
+    {
+        public Collider A;
+        public Collider B;
+        public long LastStep;
+        public bool Entered;
+    }
+
+    private enum EventKind : byte { CollisionEnter, CollisionExit, TriggerEnter, TriggerStay, TriggerExit }
+
+    private readonly record struct PendingEvent(EventKind Kind, Collider A, Collider B, Vector3 Point, Vector3 Normal, Vector3 RelativeVelocity = default);
+}

@@ -1,0 +1,40 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Engine.Desktop;
+
+/// <summary>The window's drawing services as the engine's <see cref="Graphics"/> sees them.</summary>
+internal sealed class DesktopGraphics(DesktopHost host, SceneDrawer drawer) : IGraphicsBackend
+{
+    public int DrawCalls => drawer.DrawCalls;
+    public float FramesPerSecond => host.FramesPerSecond;
+
+    public void Blit(RenderTexture source, RenderTexture? destination) => drawer.Blit(source, destination);
+
+    public bool SaveScreenshot(string path)
+    {
+        try
+        {
+            host.SaveScreenshot(path);
+            return true;
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex);
+            return false;
+        }
+    }
+
+    public bool SaveCameraImage(Camera camera, int width, int height, string path)
+    {
+        var frame = drawer.CaptureCamera(camera, Math.Max(1, width), Math.Max(1, height));
+        return frame != null && DesktopHost.SavePng(frame, path);
+    }
+
+    public int WarmUp(IReadOnlyList<ShaderFamily> families) => drawer.WarmUp(families);
+
+    // The built-in families read no global vectors; the values stay with the engine for shaders that may.
+    public void SetGlobalVector(string name, Vector4 value)
+    {
+    }
+}

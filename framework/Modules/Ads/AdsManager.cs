@@ -1,0 +1,122 @@
+using Engine;
+using R3;
+using Zanthope.Common.Extensions;
+
+namespace Zanthope.Common.Modules.Ads;
+
+/// <summary>
+/// The ads facade: owns <see cref="CAds"/>, gates every request, and turns the mediation controller's state
+/// and events into the contract's. Every show request gets exactly one answer: a request the facade drops
+/// (ads switched off, or none available) is answered at once with a closed event (false for a rewarded ad),
+/// no ad opens and <see cref="CAds.AdsIsPlaying"/> stays false, so a window waiting for the answer always
+/// gets one.
+/// </summary>
+public class AdsManager : Component
+{
+    private bool _forceLogInNonDevBuild;
+    private IAdMediatorController? _adMediatorController;
+    private CAds? _contract;
+    private readonly ReactiveProperty<bool> _adsIsPlaying = new(false);
+    private readonly CompositeDisposable _lifeTimeDisposables = new();
+
+    /// <summary>Becomes the controller's log switch.</summary>
+    public bool ForceLogInNonDevBuild
+    {
+        get => _forceLogInNonDevBuild;
+        set => _forceLogInNonDevBuild = value;
+    }
+
+    protected override void OnEnable()
+    {
+        var controller = GetComponent<AdMediatorController>();
+        if (controller == null)
+        {
+            Log.Error("[AdsManager]: Ads mediator controller not initialized. AdsManager self destroyed.");
+            SceneObject.Destroy(SceneObject);
+            return;
+        }
+        _adMediatorController = controller;
+        controller.LogEnabled = _forceLogInNonDevBuild;
+
+        var c = _contract = this.Get<CAds>();
+        c.AdsEnabled.Value = true;
+        c.BannerIsShown.Value = false;
+        c.AdsIsPlaying = _adsIsPlaying;
+
+        c.TryShowInterstitial.Subscribe(_ =>
+        {
+            if (c.AdsEnabled.Value && c.CanShowInterstitial.Value) controller.TryShowInterstitialAd.Execute();
+            else c.OnInterstitialAdClosed.Execute();
+        }).AddTo(_lifeTimeDisposables);
+
+        c.TryShowRewarded.Subscribe(_ =>
+        {
+            if (c.AdsEnabled.Value && c.CanShowRewarded.Value) controller.TryShowRewardedAd.Execute();
+            else c.OnRewardedAdClosed.Execute(false);
+        }).AddTo(_lifeTimeDisposables);
+
+        c.TryShowBanner.Subscribe(_ =>
+        {
+            if (!c.AdsEnabled.Value || !c.CanShowBanner.Value || c.BannerIsShown.Value) return;
+            controller.TryShowBannerAd.Execute();
+            c.BannerIsShown.Value = true;
+        }).AddTo(_lifeTimeDisposables);
+
+        c.HideBanner.Subscribe(_ =>
+        {
+            if (!c.AdsEnabled.Value) return;
+            controller.HideBannerAd.Execute();
+            c.BannerIsShown.Value = false;
+        }).AddTo(_lifeTimeDisposables);
+
+        c.TryShowRewardedWithCallback.Subscribe(callback =>
+        {
+            if (!c.AdsEnabled.Value || !c.CanShowRewarded.Value)
+            {
+                c.OnRewardedAdClosed.Execute(false);
+                callback?.Invoke(false);
+                return;
+            }
+            // Listen before asking: the controller may answer inside the request when the show cannot start.
+            controller.RewardedAdClosed.Take(1).Subscribe(finished => callback?.Invoke(finished)).AddTo(_lifeTimeDisposables);
+            _adsIsPlaying.Value = true;
+            controller.TryShowRewardedAd.Execute();
+        }).AddTo(_lifeTimeDisposables);
+
+        controller.InterstitialAdShown.Subscribe(_ =>
+        {
+            c.OnInterstitialAdShown.Execute();
+            _adsIsPlaying.Value = true;
+        }).AddTo(_lifeTimeDisposables);
+
+        controller.RewardedAdShown.Subscribe(_ =>
+        {
+            c.OnRewardedAdShown.Execute();
+            _adsIsPlaying.Value = true;
+        }).AddTo(_lifeTimeDisposables);
+
+        controller.InterstitialAdClosed.Subscribe(_ =>
+        {
+            c.OnInterstitialAdClosed.Execute();
+            _adsIsPlaying.Value = false;
+        }).AddTo(_lifeTimeDisposables);
+
+        controller.InterstitialIsAvailable.Subscribe(v => c.CanShowInterstitial.Value = v).AddTo(_lifeTimeDisposables);
+
+        controller.RewardedAdClosed.Subscribe(finished =>
+        {
+            c.OnRewardedAdClosed.Execute(finished);
+            _adsIsPlaying.Value = false;
+        }).AddTo(_lifeTimeDisposables);
+
+        controller.RewardedVideoIsAvailable.Subscribe(v => c.CanShowRewarded.Value = v).AddTo(_lifeTimeDisposables);
+        controller.BannerIsAvailable.Subscribe(v => c.CanShowBanner.Value = v).AddTo(_lifeTimeDisposables);
+        c.ForceLoadAds.Subscribe(_ => controller.ForceLoadAds.Execute()).AddTo(_lifeTimeDisposables);
+        // Only changes are forwarded: the controller clears its own copy after every rewarded video.
+        c.CurrentAdPlacement.Subscribe(p => controller.CurrentAdPlacement = p).AddTo(_lifeTimeDisposables);
+
+        Modules.All.Register(c).AddTo(_lifeTimeDisposables);
+    }
+
+    protected override void OnDisable() => _lifeTimeDisposables.Clear();
+}

@@ -1,0 +1,8 @@
+namespace Sdk.Ads;
+
+public enum AdUnit
+{
+    RewardedVideo,
+    Interstitial,
+    Banner,
+}
