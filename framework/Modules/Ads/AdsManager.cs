@@ -7,9 +7,9 @@ namespace Zanthope.Common.Modules.Ads;
 /// <summary>
 /// The ads facade: owns <see cref="CAds"/>, gates every request, and turns the mediation controller's state
 /// and events into the contract's. Every show request gets exactly one answer: a request the facade drops
-/// (ads switched off, or none available) is answered at once with a closed event (false for a rewarded ad),
-/// no ad opens and <see cref="CAds.AdsIsPlaying"/> stays false, so a window waiting for the answer always
-/// gets one.
+/// (ads switched off, none available, or an ad already on screen) is answered at once with a closed event
+/// (false for a rewarded ad) and leaves <see cref="CAds.AdsIsPlaying"/> as it is, so a window waiting for
+/// the answer always gets one.
 /// </summary>
 public class AdsManager : Component
 {
@@ -45,13 +45,13 @@ public class AdsManager : Component
 
         c.TryShowInterstitial.Subscribe(_ =>
         {
-            if (c.AdsEnabled.Value && c.CanShowInterstitial.Value) controller.TryShowInterstitialAd.Execute();
+            if (c.AdsEnabled.Value && c.CanShowInterstitial.Value && !_adsIsPlaying.Value) controller.TryShowInterstitialAd.Execute();
             else c.OnInterstitialAdClosed.Execute();
         }).AddTo(_lifeTimeDisposables);
 
         c.TryShowRewarded.Subscribe(_ =>
         {
-            if (c.AdsEnabled.Value && c.CanShowRewarded.Value) controller.TryShowRewardedAd.Execute();
+            if (c.AdsEnabled.Value && c.CanShowRewarded.Value && !_adsIsPlaying.Value) controller.TryShowRewardedAd.Execute();
             else c.OnRewardedAdClosed.Execute(false);
         }).AddTo(_lifeTimeDisposables);
 
@@ -71,7 +71,7 @@ public class AdsManager : Component
 
         c.TryShowRewardedWithCallback.Subscribe(callback =>
         {
-            if (!c.AdsEnabled.Value || !c.CanShowRewarded.Value)
+            if (!c.AdsEnabled.Value || !c.CanShowRewarded.Value || _adsIsPlaying.Value)
             {
                 c.OnRewardedAdClosed.Execute(false);
                 callback?.Invoke(false);
