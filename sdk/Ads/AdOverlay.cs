@@ -144,7 +144,7 @@ public sealed class AdOverlay : IAdPresenter
         var bottom = new Vector2(0.5f, 0f);
         var strip = Image("Strip", root, bottom, Vector2.Zero, new Vector2(640, 100),
             AdOverlaySprites.Banner, Color.White);
-        Text("Label", strip.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 90), "Simulated banner ad", 28, Color.White, bold: true);
+        Text("Label", strip.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 90), "AD  ·  Simulated banner", 28, Color.White, bold: true);
         var button = strip.SceneObject.AddComponent<UiButton>();
         button.Clicked.Subscribe(static _ => AdMediationSdk.Current.ClickBanner());
         root.SceneObject.SetActive(false);

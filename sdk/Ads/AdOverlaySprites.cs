@@ -9,8 +9,13 @@ namespace Sdk.Ads;
 internal static class AdOverlaySprites
 {
     private static readonly Lazy<Sprite> s_badge = new(() => SpriteKit.Panel("AdBadge", new Vector2(92, 44), 22, Color.FromHex("#FFD23D"), Color.FromHex("#F2B705")));
-    // The card is 9-sliced, so a small picture stretches to the full card without blurring its corners.
-    private static readonly Lazy<Sprite> s_card = new(() => SpriteKit.Panel("AdCard", new Vector2(120, 160), 36, Color.FromHex("#FF6FB1"), Color.FromHex("#6A5CFF")));
+    // The card's gradient runs over its whole height, so it cannot be 9-sliced; one pixel per unit keeps it cheap.
+    private static readonly Lazy<Sprite> s_card = new(() =>
+    {
+        var r = new Raster(600, 780);
+        r.Fill(Shape.RoundedRect(0.5f, 0.5f, 599f, 779f, 36f), Paint.Vertical(0, Color.FromHex("#FF6FB1"), 780, Color.FromHex("#6A5CFF")));
+        return r.ToSprite("AdCard", 1f, default);
+    });
     private static readonly Lazy<Sprite> s_splat = new(() => SpriteKit.Disc("AdSplat", 160, Color.White));
     private static readonly Lazy<Sprite> s_barBack = new(() => SpriteKit.Panel("AdBarBack", new Vector2(60, 22), 11, Color.FromHex("#2C2E44"), Color.FromHex("#24263A")));
     private static readonly Lazy<Sprite> s_barFill = new(() => SpriteKit.Panel("AdBarFill", new Vector2(560, 22), 11, Color.FromHex("#FFE27A"), Color.FromHex("#FFC21A")));

@@ -89,8 +89,9 @@ public sealed class AdOverlayView : Component
         {
             float phase = i * 1.7f;
             float x = MathF.Sin(t * (0.9f + i * 0.23f) + phase) * 200f;
-            float y = MathF.Cos(t * (0.7f + i * 0.31f) + phase * 0.6f) * 170f - 40f;
-            float size = 90f + 50f * (0.5f + 0.5f * MathF.Sin(t * 1.3f + phase));
+            // Kept below the title lines and above the note.
+            float y = MathF.Cos(t * (0.7f + i * 0.31f) + phase * 0.6f) * 150f - 80f;
+            float size = 80f + 40f * (0.5f + 0.5f * MathF.Sin(t * 1.3f + phase));
             var r = _blobs[i].Rect;
             r.AnchoredPosition = new Vector2(x, y);
             r.SizeDelta = new Vector2(size, size);

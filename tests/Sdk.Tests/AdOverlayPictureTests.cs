@@ -27,6 +27,13 @@ public sealed class AdOverlayPictureTests
         img.Sprite = SpriteKit.Button("Play", new Vector2(420, 140), Color.FromHex("#FF7A2F"));
         img.Kind = ImageKind.Sliced;
         play.SceneObject.AddComponent<UiButton>();
+        var label = (UiRect)SceneObject.Create("Label", play, o => new UiRect(o)).Transform;
+        label.SizeDelta = new Vector2(400, 120);
+        var text = label.SceneObject.AddComponent<UiText>();
+        text.Text = "PLAY";
+        text.FontSize = 64;
+        text.Bold = true;
+        text.Color = Color.White;
     }
 
     private static DesktopHost Open(AdsSettings ads)

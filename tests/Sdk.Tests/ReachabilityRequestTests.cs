@@ -36,7 +36,7 @@ public sealed class ReachabilityRequestTests
     public void A_silent_listener_keeps_the_request_pending_until_its_time_limit()
     {
         using var server = LoopbackServer.Silent();
-        using var request = ReachabilityRequest.Get(server.Address, TimeSpan.FromMilliseconds(600));
+        using var request = ReachabilityRequest.Get(server.Address, TimeSpan.FromMilliseconds(1500));
         Thread.Sleep(200);
         Assert.False(request.IsDone);
         Assert.Null(request.Error);

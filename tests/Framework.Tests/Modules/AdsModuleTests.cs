@@ -214,6 +214,24 @@ public sealed class AdsModuleTests : IDisposable
     }
 
     [Fact]
+    public void A_request_while_an_ad_is_on_screen_is_answered_at_once_and_leaves_the_ad_playing()
+    {
+        LoadAll();
+        _ads.TryShowInterstitial.Execute();
+        _host.Step();
+        _ads.TryShowRewarded.Execute();
+        _ads.TryShowInterstitial.Execute();
+        Assert.Equal(["interstitial shown", "playing True", "rewarded closed False", "interstitial closed"], _events);
+        Assert.True(_ads.AdsIsPlaying.CurrentValue);
+        Assert.Equal(1, Sdk.ShowsRequested);
+        _host.RunFor(1f);
+        Sdk.CloseAd();
+        _host.Step();
+        Assert.Equal("playing False", _events[^1]);
+        Assert.Equal(2, _events.Count(e => e == "interstitial closed"));
+    }
+
+    [Fact]
     public void A_second_video_with_the_same_placement_reports_an_empty_placement()
     {
         LoadAll();

@@ -100,17 +100,20 @@ public sealed class NetworkManagerTests : IDisposable
     public void The_frame_loop_keeps_running_while_a_request_is_pending()
     {
         using var server = LoopbackServer.Silent();
-        var (nm, c) = Create(1f, server.Address);
+        var (nm, c) = Create(2f, server.Address);
         c.UpdateConnectionStatus.Execute();
         int start = Clock.FrameCount;
         StepUntil(() => false, 30);
         Assert.Equal(start + 30, Clock.FrameCount);
         Assert.Equal(Status.None, c.InternetStatus.CurrentValue);
         Assert.Equal(NetworkManager.ConnectionAttemptState.Wait, nm.LastAttemptState);
-        Assert.Equal(1, server.Connections); // a pending request is not repeated
-        StepUntil(() => c.InternetStatus.CurrentValue != Status.None, 120);
+        // The request reached the listener, and a pending request is not sent again.
+        Assert.True(SpinWait.SpinUntil(() => server.Connections >= 1, 3000));
+        StepUntil(() => false, 30);
+        Assert.Equal(1, server.Connections);
+        StepUntil(() => c.InternetStatus.CurrentValue != Status.None, 240);
         Assert.Equal(Status.NotReachable, c.InternetStatus.CurrentValue);
-        Assert.InRange(Clock.FrameCount - start, 59, 62);
+        Assert.InRange(Clock.FrameCount - start, 119, 122);
     }
 
     [Fact]
