@@ -21,6 +21,9 @@ public sealed class GameLoop
     private readonly ComponentCallList _fixed = new(2, static c => c.CallFixedUpdate());
     private readonly List<Component> _startQueue = new();
     private readonly List<Hook>[] _hooks;
+    private readonly Hook[]?[] _snapshots;
+    private readonly int[] _hookVersions;
+    private readonly int[] _snapshotVersions;
     private double _fixedAccumulator;
     private bool _paused;
     private bool _focused = true;
@@ -42,6 +45,9 @@ public sealed class GameLoop
         _rt = rt;
         _hooks = new List<Hook>[Enum.GetValues<FramePhase>().Length];
         for (int i = 0; i < _hooks.Length; i++) _hooks[i] = new List<Hook>();
+        _snapshots = new Hook[]?[_hooks.Length];
+        _hookVersions = new int[_hooks.Length];
+        _snapshotVersions = new int[_hooks.Length];
     }
 
     public int UpdateCount => _update.Count;
@@ -50,10 +56,11 @@ public sealed class GameLoop
     public IDisposable AddHook(FramePhase phase, Action step, int order = 0)
     {
         var list = _hooks[(int)phase];
-        var hook = new Hook(step, order, list);
+        var hook = new Hook(step, order, list, _hookVersions, (int)phase);
         int i = list.FindIndex(h => h.Order > order);
         if (i < 0) list.Add(hook);
         else list.Insert(i, hook);
+        _hookVersions[(int)phase]++;
         return hook;
     }
 
@@ -61,11 +68,18 @@ public sealed class GameLoop
     {
         var list = _hooks[(int)phase];
         if (list.Count == 0) return;
-        var snapshot = list.Count == 1 ? null : list.ToArray();
-        if (snapshot == null)
+        if (list.Count == 1)
         {
             Safe(list[0].Step);
             return;
+        }
+        // A snapshot, so steps may add or remove hooks; it is rebuilt only when the phase's hooks change,
+        // so a steady frame allocates nothing.
+        ref var snapshot = ref _snapshots[(int)phase];
+        if (snapshot == null || _snapshotVersions[(int)phase] != _hookVersions[(int)phase])
+        {
+            snapshot = list.ToArray();
+            _snapshotVersions[(int)phase] = _hookVersions[(int)phase];
         }
         foreach (var h in snapshot)
             if (!h.Removed) Safe(h.Step);
@@ -295,9 +309,10 @@ public sealed class GameLoop
         ComponentDestroyQueue.Clear();
         DelayedDestroys.Clear();
         foreach (var l in _hooks) l.Clear();
+        Array.Clear(_snapshots);
     }
 
-    private sealed class Hook(Action step, int order, List<Hook> owner) : IDisposable
+    private sealed class Hook(Action step, int order, List<Hook> owner, int[] versions, int phase) : IDisposable
     {
         public readonly Action Step = step;
         public readonly int Order = order;
@@ -308,6 +323,7 @@ public sealed class GameLoop
             if (Removed) return;
             Removed = true;
             owner.Remove(this);
+            versions[phase]++;
         }
     }
 }

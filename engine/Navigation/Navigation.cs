@@ -20,7 +20,6 @@ public sealed class Navigation : EngineSystem
     private readonly Dictionary<int, Field> _fields = new();
     private readonly PriorityQueue<int, float> _open = new();
     private long _frame;
-    private float[]? _spare;
 
     public static Navigation Current => Runtime.Current.System<Navigation>();
 
@@ -37,7 +36,6 @@ public sealed class Navigation : EngineSystem
         {
             _grid = value;
             _fields.Clear();
-            _spare = null;
             foreach (var a in _agents) a.OnGridChanged();
         }
     }
@@ -90,8 +88,7 @@ public sealed class Navigation : EngineSystem
             buffer = _fields[oldest].Distance;
             _fields.Remove(oldest);
         }
-        buffer ??= _spare is { } s && s.Length == grid.CellCount ? s : new float[grid.CellCount];
-        _spare = null;
+        buffer ??= new float[grid.CellCount];
         grid.DistanceField(goal, buffer, _open);
         _fields[goal] = new Field { Distance = buffer, LastUsed = _frame };
         return buffer;

@@ -18,9 +18,9 @@ internal sealed class PhysicsBody
     /// <summary>The transform's version when body and transform last agreed.</summary>
     public int SyncedVersion = int.MinValue;
     public int Depth;
-    public bool MovedByCode;
-    public Vector3 KinematicTarget;
-    public Quaternion KinematicTargetRotation;
+    /// <summary>Set while writing back: this body's pose went to its transform in this step.</summary>
+    public bool WrittenBack;
+    /// <summary>A kinematic body given a velocity to reach its transform's pose in the last step.</summary>
     public bool HasKinematicTarget;
 
     public PhysicsBody(JBody body, RigidBody? owner, Transform transform)

@@ -49,6 +49,8 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
     private PhysicsBody? _queryExclude;
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
+    private readonly DynamicTree.RayCastFilterPost _rayPost = static r => r.Lambda > 0f;
+    private readonly DynamicTree.SweepCastFilterPost _sweepPost = static r => r.Lambda > 0f;
     private readonly List<IDynamicTreeProxy> _overlapCandidates = new(64);
     private Collider[] _overlapBuffer = new Collider[32];
 
@@ -66,8 +68,18 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
 
     internal static PhysicsWorld Of(Component _) => Current;
 
-    /// <summary>The Jitter world itself (benchmarks compare against it).</summary>
-    internal World Jitter => _world;
+    /// <summary>
+    /// The Jitter world underneath, for tools and benchmarks that compare against it. Bodies, shapes and
+    /// filters belong to this layer: changing them behind its back is not supported.
+    /// </summary>
+    public World Jitter => _world;
+
+    /// <summary>Whether resting bodies may go to sleep (they wake when touched or moved).</summary>
+    public bool AllowSleeping
+    {
+        get => _world.AllowDeactivation;
+        set => _world.AllowDeactivation = value;
+    }
 
     public Vector3 Gravity
     {
@@ -199,8 +211,8 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
         _pendingColliders.Add(c);
     }
 
-    /// <summary>Creates the bodies and shapes of everything enabled since the last step or query.</summary>
-    internal void Flush()
+    /// <summary>Creates the bodies and shapes of everything enabled since the last step or query (steps and queries do this themselves).</summary>
+    public void Flush()
     {
         if (_pendingBodies.Count > 0)
         {
@@ -382,8 +394,6 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
                 float s = MathF.Sqrt(MathF.Max(0f, 1f - delta.W * delta.W));
                 Vector3 axis = s > 1e-5f ? new Vector3(delta.X, delta.Y, delta.Z) / s : Vector3.Zero;
                 h.Body.AngularVelocity = (axis * (angle / dt)).ToJ();
-                h.KinematicTarget = target;
-                h.KinematicTargetRotation = targetRot;
                 h.HasKinematicTarget = true;
                 if (!h.Body.IsActive) h.Body.SetActivationState(true);
             }
@@ -501,26 +511,21 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
         for (int i = 0; i < _bodies.Count; i++)
         {
             var h = _bodies[i];
-            h.MovedByCode = false;
+            h.WrittenBack = false;
             if (h.Owner == null) continue;
             var type = h.Body.MotionType;
             if (type == MotionType.Dynamic)
             {
                 if (!h.Body.IsActive) continue;
                 h.Transform.SetPositionAndRotation(h.Body.Position.ToV(), h.Body.Orientation.ToQ());
-                h.MovedByCode = true; // marks "written this step" for the version pass below
-            }
-            else if (type == MotionType.Kinematic && h.HasKinematicTarget)
-            {
-                h.Body.Position = h.KinematicTarget.ToJ();
-                h.Body.Orientation = h.KinematicTargetRotation.ToJ();
+                h.WrittenBack = true;
             }
         }
         for (int i = 0; i < _bodies.Count; i++)
         {
             var h = _bodies[i];
-            if (!h.MovedByCode) continue;
-            h.MovedByCode = false;
+            if (!h.WrittenBack) continue;
+            h.WrittenBack = false;
             h.SyncedVersion = h.Transform.Version;
         }
     }
@@ -769,7 +774,8 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
         _queryMask = layerMask;
         _queryTriggers = hitTriggers;
         float max = float.IsFinite(maxDistance) ? maxDistance : 1e6f;
-        bool found = _world.DynamicTree.RayCast(origin.ToJ(), direction.ToJ(), max, _rayPre, null, out var proxy, out var normal, out var lambda);
+        // A collider the ray starts inside is not hit (a grenade's ray does not find the grenade).
+        bool found = _world.DynamicTree.RayCast(origin.ToJ(), direction.ToJ(), max, _rayPre, _rayPost, out var proxy, out var normal, out var lambda);
         if (!found || proxy is not IColliderShape s) return false;
         hit = new RayHit(s.Collider, origin + direction * lambda, normal.ToV(), lambda);
         return true;
@@ -788,7 +794,7 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
         var o = origin.ToJ();
         var d = direction.ToJ();
         float max = float.IsFinite(maxDistance) ? maxDistance : 1e6f;
-        bool found = _world.DynamicTree.SweepCastSphere(radius, o, d, max, _sweepPre, null, out var proxy, out _, out var pointB,
+        bool found = _world.DynamicTree.SweepCastSphere(radius, o, d, max, _sweepPre, _sweepPost, out var proxy, out _, out var pointB,
             out var normal, out var lambda);
         if (!found || proxy is not IColliderShape s) return false;
         Vector3 n = normal.ToV();

@@ -14,6 +14,8 @@ public sealed class Ragdoll : Component
     public List<RigidBody> Bones = new();
     /// <summary>The animator that poses the bones while the ragdoll is not simulated (may be null).</summary>
     public Animator? Animator;
+    /// <summary>The character's own body (its capsule): never paired with the bones it wraps.</summary>
+    public RigidBody? OwnerBody;
 
     [NonSerialized] private bool _simulated;
 
@@ -27,16 +29,22 @@ public sealed class Ragdoll : Component
         if (Bones.Count == 0) Bones.AddRange(GetComponentsInChildren<RigidBody>(includeInactive: true));
     }
 
-    protected override void OnEnable()
+    protected override void OnEnable() => Refresh();
+
+    /// <summary>Makes every listed bone (and the owner body) a member of this ragdoll; call after changing <see cref="Bones"/>.</summary>
+    public void Refresh()
     {
+        if (!IsActiveAndEnabled) return;
         foreach (var b in Bones)
             if (b != null) b.Group = this;
+        if (OwnerBody != null) OwnerBody.Group = this;
     }
 
     protected override void OnDisable()
     {
         foreach (var b in Bones)
             if (b != null && b.Group == this) b.Group = null;
+        if (OwnerBody != null && OwnerBody.Group == this) OwnerBody.Group = null;
     }
 
     /// <summary>Stops the animation where it is and lets the bones fall, starting at rest.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using R3;
 
 namespace Engine;
 
@@ -68,6 +69,23 @@ public sealed class Pools : EngineSystem
     public static void Despawn(Component? component)
     {
         if (component.IsAlive()) Despawn(component.SceneObject);
+    }
+
+    /// <summary>
+    /// Despawns a spawned object after a delay of game time (real time when asked), for effects that end by
+    /// themselves; a despawn in between cancels it. A non-pooled object is destroyed after the delay.
+    /// </summary>
+    public static void DespawnAfter(SceneObject obj, float seconds, bool realTime = false)
+    {
+        if (!obj.IsAlive()) return;
+        var member = obj.GetComponent<PoolMember>();
+        if (member == null || !member.IsSpawned)
+        {
+            SceneObject.Destroy(obj, seconds);
+            return;
+        }
+        TimeProvider clock = realTime ? Runtime.Current.RealTime : Runtime.Current.GameTime;
+        Observable.Timer(TimeSpan.FromSeconds(Math.Max(0f, seconds)), clock).Subscribe(obj, static (_, o) => Despawn(o)).AddTo(member.SpawnLifetime);
     }
 
     /// <summary>True while the object is out of its pool.</summary>

@@ -7,20 +7,20 @@ namespace Engine.Tests.PhysicsLayer;
 
 public class FilterAndQueryTests
 {
-    public static TheoryData<string, string, bool, bool> LayerCases => new()
+    public static TheoryData<string, string, bool> LayerCases => new()
     {
-        // layer of the wall, layers in the mask, matrix on for Bullets/Humans, expected hit
-        { "Humans", "Humans", true, true },
-        { "Humans", "Ground,Obstacles", true, false },
-        { "Obstacles", "Ground,Obstacles", true, true },
-        { "PaintedHumans", "Humans,Player", true, false },
-        { "Player", "Player,Humans,Obstacles", true, true },
-        { "Default", "", true, false },
+        // layer of the wall, layers in the mask, expected hit
+        { "Humans", "Humans", true },
+        { "Humans", "Ground,Obstacles", false },
+        { "Obstacles", "Ground,Obstacles", true },
+        { "PaintedHumans", "Humans,Player", false },
+        { "Player", "Player,Humans,Obstacles", true },
+        { "Default", "", false },
     };
 
     [Theory]
     [MemberData(nameof(LayerCases))]
-    public void A_ray_hits_only_colliders_on_layers_of_its_mask(string wallLayer, string mask, bool _, bool expected)
+    public void A_ray_hits_only_colliders_on_layers_of_its_mask(string wallLayer, string mask, bool expected)
     {
         using var host = new HeadlessHost(frameTime: 0.02f);
         var wall = new SceneObject("wall") { Layer = Layers.Require(wallLayer) };
@@ -51,6 +51,12 @@ public class FilterAndQueryTests
         Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 10f));
         Assert.Same(far, hit.SceneObject);
         Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 5f));
+        // A ray that starts inside a collider passes out of it and finds what lies beyond.
+        var near = new SceneObject("near");
+        near.Transform.Position = new Vector3(0, 0, 9);
+        near.AddComponent<SphereCollider>();
+        Assert.True(Physics.Raycast(new Vector3(0, 0, 6), Vector3.UnitZ, out var fromInside, 10f));
+        Assert.Same(near, fromInside.SceneObject);
         Assert.True(Physics.SphereCast(new Vector3(0.8f, 0, 0), 0.4f, Vector3.UnitZ, out var sweep, 10f));
         Assert.Same(far, sweep.SceneObject);
     }
@@ -70,8 +76,12 @@ public class FilterAndQueryTests
         Assert.Equal(20, n);
         Assert.All(buffer, c => Assert.Equal(Layers.Require("Humans"), c.SceneObject.Layer));
         Assert.Equal(10, Physics.OverlapSphere(Vector3.Zero, 3f, Layers.GetMask("Obstacles")).Length);
-        // Exact shapes, not bounding boxes: a sphere that only meets a box's corner region misses.
-        Assert.Empty(Physics.OverlapSphere(new Vector3(2.2f, 0, 2.2f) * 1.5f, 0.5f));
+        // Exact shapes, not bounding boxes: a query inside a ball's box corner but outside the ball misses.
+        var ball = new SceneObject("ball");
+        ball.Transform.Position = new Vector3(10, 0, 0);
+        ball.AddComponent<SphereCollider>().Radius = 1f;
+        Assert.Empty(Physics.OverlapSphere(new Vector3(10.9f, 0.9f, 0), 0.2f));
+        Assert.Single(Physics.OverlapSphere(new Vector3(10.6f, 0.6f, 0), 0.2f));
 
         int humans = Layers.GetMask("Humans");
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -197,7 +207,7 @@ public class FilterAndQueryTests
         Assert.Equal(5f, locked.Position.Y, 3);
         Assert.True(free.AngularVelocity.Length() > 0.1f);
         Assert.True(MathF.Abs(locked.AngularVelocity.X) < 1e-4f && MathF.Abs(locked.AngularVelocity.Z) < 1e-4f);
-        Assert.True(locked.Position.Z > 3f * 0 + 0.1f);
+        Assert.True(locked.Position.Z > 0.1f, "a locked body still moves along its free axes");
     }
 
     [Fact]

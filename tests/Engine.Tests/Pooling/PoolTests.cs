@@ -114,6 +114,16 @@ public class PoolTests
         // A despawned collider is out of the physics world.
         Assert.Empty(Physics.OverlapSphere(new Vector3(1, 0, 0), 2f));
 
+        // Effects can end themselves; a despawn in between cancels the pending one.
+        var splash = Pools.Spawn(fuse);
+        Pools.DespawnAfter(splash, 0.5f);
+        host.RunFor(0.6f);
+        Assert.False(Pools.IsSpawned(splash));
+        var again = Pools.Spawn(fuse);
+        Assert.Same(splash, again);
+        host.RunFor(1f);
+        Assert.True(Pools.IsSpawned(again), "the earlier spawn's timer reached the new spawn");
+
         // Despawning something that never came from a pool destroys it.
         var loose = new SceneObject("loose");
         Pools.Despawn(loose);
