@@ -68,8 +68,8 @@ public sealed class GameContent
         if (missing.Count > 0) throw new ConfigLoadException(missing);
 
         var content = new GameContent(configs);
-        var problems = ConfigRules.Check(configs, content.Core, content.Materials, content.UIColors, content.Shop,
-            content.FortuneWheel, content.Upgrades, LevelStripSlots);
+        var problems = ConfigRules.Check(configs, content.Core, content.Materials, content.Shop, content.FortuneWheel,
+            content.Upgrades, LevelStripSlots);
         if (problems.Count > 0) throw new ConfigLoadException(problems);
 
         foreach (var asset in configs.All) Assets.Register("Configs/" + asset.AssetName, asset);
@@ -81,6 +81,9 @@ public sealed class GameContent
     /// <summary>The engine assets the configuration refers to by name.</summary>
     private static void RegisterAssets()
     {
+        Art.Art.RegisterAll();
+        Audio.GameAudio.Register();
         SharedMaterials.Register();
+        UiZones.Register();
     }
 }

@@ -56,9 +56,8 @@ public class App : Component
 
     private static void TrackAdNetworkState() => AdMediationSdk.Current.ShouldTrackNetworkState(true);
 
-    private static void LimitPartnerDataUse()
-    {
-    }
+    // Limited data use, for country 0 and state 0.
+    private static void LimitPartnerDataUse() => PartnerAdNetwork.SetDataProcessingOptions(["LDU"], 0, 0);
 
     private static void TurnMultiTouchOff() => Input.MultiTouchEnabled = false;
 }

@@ -3,6 +3,13 @@ using Engine;
 using Engine.UI;
 using Quorvel.Glimmoth;
 using Quorvel.Glimmoth.Managers;
+using Sdk.Device;
+using Zanthope.Common.Modules.Ads;
+using Zanthope.Common.Modules.Attribution;
+using Zanthope.Common.Modules.Network;
+using Zanthope.Common.Modules.OfflineBonus;
+using Zanthope.Common.Modules.UI;
+using Zanthope.Common.Modules.Vibrations;
 
 namespace Glimmoth.Content.Scenes;
 
@@ -21,6 +28,14 @@ public static class MainScene
     public const string UiName = "UI";
     public const string CameraName = "Main Camera";
     public const string LightName = "Directional Light";
+    public const string WindowManagerName = "UIManagerX";
+    public const string FadeName = "Fade";
+
+    /// <summary>Draw order of the fade's canvas: above every window.</summary>
+    public const int FadeSortOrder = 1000;
+
+    /// <summary>The colour of the full-screen fade.</summary>
+    public static readonly Color FadeColor = Color.FromHex("#1B1B2F");
 
     /// <summary>Registers the template of the main scene for this content.</summary>
     public static Template Register(GameContent content) =>
@@ -44,12 +59,42 @@ public static class MainScene
             content.Shop, content.FortuneWheel, content.Upgrades);
         Child(managers, nameof(MData)).AddComponent<MData>();
 
-        // The framework modules (input, ads, connectivity, attribution, clock, vibrations, quality) go here.
-        Child(root, ModulesName);
+        BuildModules(Child(root, ModulesName));
 
         BuildCamera(Child(root, CameraName), content);
         BuildLight(Child(root, LightName));
-        BuildUi(SceneObject.Create(UiName, root.Transform, static o => new UiRect(o)));
+        var fade = BuildFade(SceneObject.Create(FadeName, root.Transform, static o => new UiRect(o)));
+        BuildUi(SceneObject.Create(UiName, root.Transform, static o => new UiRect(o)), fade);
+    }
+
+    // The framework modules, one object each. Input and graphics quality join them when they exist.
+    private static void BuildModules(SceneObject modules)
+    {
+        // The mediator controller first: the ads module takes it from its own object when enabled.
+        var ads = Child(modules, "Ads");
+        ads.AddComponent<AdMediatorController>();
+        ads.AddComponent<AdsManager>();
+
+        var network = Child(modules, "Network").AddComponent<NetworkManager>();
+        network.Timeout = 5f;
+        // The desktop needs no reachability check to show ads: the stand-in's ads never leave the machine.
+        network.StateAlwaysConnected = true;
+
+        Child(modules, "Attribution").AddComponent<AttributionManualController>().DisableLogic = true;
+        Child(modules, "OfflineBonus").AddComponent<OfflineBonusX>().Config = new OfflineBonusConfig
+        {
+            MaxWaitDays = 3f, LimitMaxBonusAmount = false, MaxBonusAmount = 0f, SecondsForGenerateBonus = 300f,
+        };
+        Child(modules, "Vibrations").AddComponent<VibrationsManager>().Config = new VibrationsConfig
+        {
+            Vibrations =
+            [
+                new VibrationInfo { id = 1, description = "hit", type = HapticKind.LightImpact },
+                new VibrationInfo { id = 2, description = "explosion", type = HapticKind.HeavyImpact },
+                new VibrationInfo { id = 3, description = "knock-down", type = HapticKind.MediumImpact },
+                new VibrationInfo { id = 4, description = "death", type = HapticKind.Failure },
+            ],
+        };
     }
 
     private static void BuildCamera(SceneObject obj, GameContent content)
@@ -73,15 +118,41 @@ public static class MainScene
         obj.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
     }
 
-    // The screen canvas the windows live on, laid out for the game's 750×1334 portrait reference.
-    private static void BuildUi(SceneObject ui)
+    // The screen canvas the windows live on, laid out for the game's 750×1334 portrait reference, with the
+    // window manager stretched over it: windows are created as its children.
+    private static void BuildUi(SceneObject ui, UiGroup fade)
     {
-        ui.AddComponent<Canvas>();
-        var scale = ui.AddComponent<CanvasScale>();
+        ScreenCanvas(ui, 0);
+        var managerObject = SceneObject.Create(WindowManagerName, ui.Transform, static o => new UiRect(o));
+        ((UiRect)managerObject.Transform).Stretch();
+        var manager = managerObject.AddComponent<UIManagerX>();
+        manager.AvailableUIZones = [UiZones.Main];
+        manager.DefaultUIZone = UiZones.Main;
+        manager.FadeCanvasGroup = fade;
+        manager.UseSortOrder = false;
+    }
+
+    // The full-screen fade on a canvas of its own above every window: it covers the screen from the first
+    // frame until the first level has loaded behind it.
+    private static UiGroup BuildFade(SceneObject fade)
+    {
+        ScreenCanvas(fade, FadeSortOrder);
+        var group = fade.AddComponent<UiGroup>();
+        group.Alpha = 1f;
+        group.BlocksTouches = true;
+        var image = SceneObject.Create("Image", fade.Transform, static o => new UiRect(o));
+        ((UiRect)image.Transform).Stretch();
+        image.AddComponent<UiImage>().Color = FadeColor;
+        return group;
+    }
+
+    private static void ScreenCanvas(SceneObject obj, int sortOrder)
+    {
+        obj.AddComponent<Canvas>().SortOrder = sortOrder;
+        var scale = obj.AddComponent<CanvasScale>();
         scale.Mode = CanvasScaleMode.ScaleWithScreenSize;
         scale.ReferenceResolution = new Vector2(750f, 1334f);
         scale.MatchWidthOrHeight = 0f;
-        // The window manager and its zones go here.
     }
 
     private static SceneObject Child(SceneObject parent, string name) => new(name, parent.Transform);

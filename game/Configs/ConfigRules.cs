@@ -48,8 +48,8 @@ public static class ConfigRules
 
     /// <summary>Checks the assets the game starts with; returns every problem found.</summary>
     /// <param name="levelStripSlots">Slots of the main menu's level strip: the level count must fill whole strip pages.</param>
-    public static List<string> Check(ConfigSet set, CoreConfig core, MaterialConfig materials, UIColorConfig uiColors,
-        ShopConfig shop, FortuneWheelConfig wheel, UpgradesConfig upgrades, int levelStripSlots)
+    public static List<string> Check(ConfigSet set, CoreConfig core, MaterialConfig materials, ShopConfig shop,
+        FortuneWheelConfig wheel, UpgradesConfig upgrades, int levelStripSlots)
     {
         var p = new Problems(set);
         CheckCore(p, core, materials, levelStripSlots);
@@ -60,7 +60,6 @@ public static class ConfigRules
         foreach (var w in set.OfType<WeaponConfig>()) CheckWeapon(p, w);
         foreach (var b in set.OfType<BotConfig>()) CheckBot(p, b);
         foreach (var b in set.OfType<BossConfig>()) CheckBoss(p, b);
-        _ = uiColors;
         return p.List;
     }
 

@@ -14,6 +14,9 @@ public class MGameplay : Component
     private MaterialConfig materialConfig = null!;
     private ColorConfig defaultColors = null!;
     private ColorConfig colorConfig = null!;
+    private ObjectPool? paintFXPool;
+    private ObjectPool? dieFXPool;
+    private ObjectPool? bombExplosionFXPool;
 
     /// <summary>The scheme in force.</summary>
     public ColorConfig? CurrentColorScheme => colorConfig;
@@ -21,11 +24,15 @@ public class MGameplay : Component
     /// <summary>The colours the materials had at start-up.</summary>
     public ColorConfig? DefaultColors => defaultColors;
 
-    /// <summary>Takes the configuration and the start-up snapshot of the materials' colours.</summary>
+    /// <summary>Takes the configuration, the effect pools and the start-up snapshot of the materials' colours.</summary>
     public void InitColorScheme(CConfig config)
     {
         configManager = config;
         materialConfig = config.Material;
+        var core = config.Core;
+        if (core.PaintFXPrefab != null) paintFXPool = Pools.Current.Of(core.PaintFXPrefab);
+        if (core.DieHumanFXPrefab != null) dieFXPool = Pools.Current.Of(core.DieHumanFXPrefab);
+        if (core.BarrelExplosionFXPrefab != null) bombExplosionFXPool = Pools.Current.Of(core.BarrelExplosionFXPrefab);
         defaultColors = GetDefaultMaterials();
     }
 
@@ -73,6 +80,11 @@ public class MGameplay : Component
     // The spawned and despawned objects of the paint-splash, vanish and barrel-explosion effect pools, in that order.
     private IEnumerable<IEnumerable<SceneObject>> PooledPaintEffects()
     {
-        yield break;
+        foreach (var pool in new[] { paintFXPool, dieFXPool, bombExplosionFXPool })
+        {
+            if (pool == null) continue;
+            yield return pool.Spawned.ToList();
+            yield return pool.Despawned.ToList();
+        }
     }
 }

@@ -30,7 +30,7 @@ public class ReactiveCollectionTests
 
         Assert.Equal([
             "add 0 a (1)", "count 1", "add 1 b (2)", "count 2", "add 0 z (3)", "count 3", "replace 1 a>A",
-            "move 0>2 z", "remove 0 b", "count 2", "reset (0)", "count 0", "reset (0)",
+            "move 0>2 z", "remove 1 b", "count 2", "reset (0)", "count 0", "reset (0)",
         ], log);
     }
 

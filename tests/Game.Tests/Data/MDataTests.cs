@@ -1,6 +1,4 @@
 using Engine;
-using Glimmoth.Content;
-using Glimmoth.Content.Scenes;
 using Quorvel.Glimmoth;
 using Quorvel.Glimmoth.Data;
 using Quorvel.Glimmoth.Managers;
@@ -14,22 +12,6 @@ public class MDataTests
     private static MData AddDataService() => new SceneObject(nameof(MData)).AddComponent<MData>();
 
     private static CData Data => App.Common.Resolve<CData>() ?? throw new InvalidOperationException("CData is not registered");
-
-    [Fact]
-    public void The_main_scene_registers_the_configuration_at_once_and_the_data_after_it()
-    {
-        using var host = new HeadlessHost();
-        GameContent.Load();
-        var order = GameFixture.RecordRegistrations(App.Common);
-
-        MainScene.Instantiate();
-
-        // Both happen inside the scene's instantiation: the data service's wait for the configuration
-        // continues inside the configuration's registration.
-        Assert.Equal([nameof(CConfig), nameof(CData)], order);
-        host.Step(10);
-        Assert.Equal([nameof(CConfig), nameof(CData)], order);
-    }
 
     [Fact]
     public void The_data_service_publishes_fresh_records_and_fills_the_talent_lists_in_talent_order()

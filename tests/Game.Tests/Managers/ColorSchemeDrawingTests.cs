@@ -26,52 +26,52 @@ public class ColorSchemeDrawingTests
         cam.Transform.Position = core.CameraOffset;
         cam.Transform.EulerAngles = new Vector3(core.CamDefaultAngle, 0f, 0f);
         var light = new SceneObject("Light").AddComponent<DirectionalLight>();
-        light.Intensity = 0.9f;
+        light.Intensity = 0.8f;
         light.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
-        RenderSettings.AmbientColor = new Color(0.55f, 0.55f, 0.6f);
+        RenderSettings.AmbientColor = new Color(0.42f, 0.43f, 0.48f);
         RenderSettings.Fog = true;
         RenderSettings.FogStart = core.GameplayFogStart;
         RenderSettings.FogEnd = core.GameplayFogEnd;
 
-        Put("Below", "Plane", m.PlaneMaterial, new(0, -4, 10), new(12, 1, 12));
-        Put("Water", "Plane", m.WaterMaterial, new(0, -0.8f, 6), new(4, 1, 4));
-        Put("Ground side", "Box", m.GroundSideMaterial, new(0, -1.7f, 1), new(11, 3, 18));
-        Put("Ground top", "Box", m.GroundTopMaterial, new(0, -0.1f, 1), new(11, 0.2f, 18));
+        Put("Below", "Plane", m.PlaneMaterial, new(0, -4, 12), new(14, 1, 14));
+        Put("Water", "Plane", m.WaterMaterial, new(0, -1.2f, 4), new(2.4f, 1, 2.6f));
+        Put("Ground side", "Box", m.GroundSideMaterial, new(0, -1.7f, 1.5f), new(8, 3, 16));
+        Put("Ground top", "Box", m.GroundTopMaterial, new(0, -0.1f, 1.5f), new(8, 0.2f, 16));
 
         Put("Player", "Capsule", m.PlayerMaterial, PlayerAt, new(0.9f, 0.5f, 0.9f));
         Put("Player head", "Sphere", m.PlayerMaterial, PlayerAt + new Vector3(0, 1.05f, 0), new(0.8f, 0.8f, 0.8f));
         Put("Ring", "Cylinder", m.PlayerRingMaterial, new(0, 0.02f, 0), new(2.2f, 0.01f, 2.2f));
         Put("Gun", "Box", m.PlayerWeaponMaterial, PlayerAt + new Vector3(0.55f, 0.1f, 0.45f), new(0.2f, 0.2f, 0.8f));
-        Put("Arrow", "Box", m.ArrowMaterial, PlayerAt + new Vector3(0, 2.2f, 0.6f), new(0.3f, 0.1f, 0.7f));
+        Put("Arrow", "Box", m.ArrowMaterial, PlayerAt + new Vector3(-0.9f, 1.9f, 0.9f), new(0.25f, 0.08f, 0.6f), new(0, -40, 0));
         Put("Bullet 1", "Sphere", m.BulletMaterial, new(-0.6f, 1f, 1.4f), new(0.3f, 0.3f, 0.3f));
         Put("Bullet 2", "Sphere", m.BulletMaterial, new(-1.3f, 1f, 1.9f), new(0.3f, 0.3f, 0.3f));
 
         foreach (var (p, painted) in new[]
                  {
-                     (PaintedBotAt, true), (new Vector3(-3.6f, 1, 1.2f), true), (BotAt, false), (new Vector3(3.8f, 1, 3.6f), false),
-                     (new Vector3(1.2f, 1, 4.8f), false), (new Vector3(-1.2f, 1, 5.6f), true), (new Vector3(3.2f, 1, 0.4f), false),
+                     (PaintedBotAt, true), (new Vector3(-3.1f, 1, 1.0f), true), (BotAt, false), (new Vector3(3.1f, 1, 3.8f), false),
+                     (new Vector3(1.2f, 1, 4.8f), false), (new Vector3(-1.2f, 1, 5.4f), true), (new Vector3(2.9f, 1, 0.2f), false),
                  })
         {
             var mat = painted ? m.PaintedBotMaterial : m.BotMaterial;
             Put("Human", "Capsule", mat, p, new(0.8f, 0.5f, 0.8f));
             Put("Human head", "Sphere", mat, p + new Vector3(0, 1f, 0), new(0.7f, 0.7f, 0.7f));
         }
-        Put("Boss", "Capsule", m.BossMaterial, new(0, 2f, 8.5f), new(1.8f, 1f, 1.8f));
-        Put("Boss head", "Sphere", m.BossMaterial, new(0, 4f, 8.5f), new(1.5f, 1.5f, 1.5f));
+        Put("Boss", "Capsule", m.BossMaterial, new(0.5f, 2f, 8.2f), new(1.8f, 1f, 1.8f));
+        Put("Boss head", "Sphere", m.BossMaterial, new(0.5f, 4f, 8.2f), new(1.5f, 1.5f, 1.5f));
 
-        Put("Barrel", "Cylinder", m.BarrelMaterial1, new(-3.8f, 0.6f, -2f), new(0.9f, 0.6f, 0.9f));
-        Put("Barrel band", "Cylinder", m.BarrelMaterial2, new(-3.8f, 0.6f, -2f), new(0.95f, 0.1f, 0.95f));
-        Put("Pickup", "Box", m.WeaponMaterial, new(3.5f, 0.5f, -2.5f), new(0.7f, 0.7f, 0.7f));
-        Put("Wall", "Box", m.MovingWallMaterial, new(-2.2f, 0.9f, -5.5f), new(2.6f, 1.6f, 0.5f));
-        Put("Wall base", "Box", m.MovingWallBaseMaterial, new(-2.2f, 0.1f, -5.5f), new(3f, 0.2f, 0.8f));
-        Put("Saw", "Cylinder", m.SawMaterial, new(2.8f, 0.9f, -5.8f), new(1.4f, 0.06f, 1.4f), new(90, 0, 0));
-        Put("Saw base", "Box", m.SawBaseMaterial, new(2.8f, 0.15f, -5.8f), new(1.6f, 0.3f, 0.6f));
-        Put("Laser post L", "Box", m.LaserBaseMaterial, new(-4.5f, 0.7f, 6.5f), new(0.4f, 1.4f, 0.4f));
-        Put("Laser post R", "Box", m.LaserBaseMaterial, new(-1.5f, 0.7f, 6.5f), new(0.4f, 1.4f, 0.4f));
-        Put("Laser", "Box", m.LaserMaterial, new(-3f, 0.9f, 6.5f), new(2.6f, 0.08f, 0.08f));
-        Put("Building L", "Box", m.BuildingsMaterial, new(-7.5f, 2.5f, 9f), new(3f, 8f, 4f));
-        Put("Building R", "Box", m.BuildingsMaterial, new(7.5f, 2f, 11f), new(3f, 7f, 5f));
-        Put("Fog", "Quad", m.FogMaterial, new(0, 1.5f, 14f), new(30f, 8f, 1f));
+        Put("Barrel", "Cylinder", m.BarrelMaterial1, new(-2.8f, 0.6f, -2.2f), new(0.9f, 0.6f, 0.9f));
+        Put("Barrel band", "Cylinder", m.BarrelMaterial2, new(-2.8f, 0.6f, -2.2f), new(0.95f, 0.1f, 0.95f));
+        Put("Pickup", "Box", m.WeaponMaterial, new(2.6f, 0.5f, -2.4f), new(0.7f, 0.7f, 0.7f), new(0, 30, 0));
+        Put("Wall", "Box", m.MovingWallMaterial, new(-1.9f, 0.9f, -5f), new(2.4f, 1.6f, 0.5f));
+        Put("Wall base", "Box", m.MovingWallBaseMaterial, new(-1.9f, 0.1f, -5f), new(2.8f, 0.2f, 0.8f));
+        Put("Saw", "Cylinder", m.SawMaterial, new(2.2f, 0.9f, -5.2f), new(1.4f, 0.06f, 1.4f), new(90, 0, 0));
+        Put("Saw base", "Box", m.SawBaseMaterial, new(2.2f, 0.15f, -5.2f), new(1.6f, 0.3f, 0.6f));
+        Put("Laser post L", "Box", m.LaserBaseMaterial, new(-3.5f, 0.7f, 7f), new(0.4f, 1.4f, 0.4f));
+        Put("Laser post R", "Box", m.LaserBaseMaterial, new(-1.0f, 0.7f, 7f), new(0.4f, 1.4f, 0.4f));
+        Put("Laser", "Box", m.LaserMaterial, new(-2.25f, 0.9f, 7f), new(2.1f, 0.12f, 0.12f));
+        Put("Building L", "Box", m.BuildingsMaterial, new(-6.5f, 1f, 9f), new(3f, 6f, 4f));
+        Put("Building R", "Box", m.BuildingsMaterial, new(6.5f, 1.5f, 11f), new(3f, 7f, 5f));
+        Put("Fog", "Quad", m.FogMaterial, new(0, 1.5f, 15f), new(30f, 8f, 1f));
     }
 
     private static void Put(string name, string mesh, Material material, Vector3 position, Vector3 scale, Vector3? euler = null)
@@ -127,8 +127,8 @@ public class ColorSchemeDrawingTests
         // Painted humans: pink, then green.
         var b1 = PixelAt(first, camera, PaintedBotAt);
         var b2 = PixelAt(second, camera, PaintedBotAt);
-        Assert.True(b1.R > b1.G + 0.3f, $"Candy painted human {b1}");
-        Assert.True(b2.G > b2.R + 0.2f, $"Lime painted human {b2}");
+        Assert.True(b1.R > b1.G + 0.3f && b1.B > b1.G, $"Candy painted human {b1}");
+        Assert.True(b2.G >= b2.R && b2.G > b2.B + 0.3f, $"Lime painted human {b2}");
         // Unpainted humans stay white in both.
         Assert.True(CapturedFrame.Distance(PixelAt(first, camera, BotAt), PixelAt(second, camera, BotAt)) < 0.06f);
         // The ground top takes each scheme's tone.

@@ -42,9 +42,9 @@ public class ColorSchemeTests
     private static object? MaterialValue(Material m, string property) =>
         property.StartsWith("_TextureSample", StringComparison.Ordinal) ? m.GetTexture(property) : m.GetColor(property);
 
-    private static (MGameplay Gameplay, CConfig Config) StartGameplay()
+    private static (MGameplay Gameplay, CConfig Config) StartGameplay(Action<Dictionary<string, System.Text.Json.Nodes.JsonObject>>? edit = null)
     {
-        GameFixture.AddConfigService();
+        GameFixture.AddConfigService(edit);
         var config = App.Common.Resolve<CConfig>()!;
         var gameplay = new SceneObject(nameof(MGameplay)).AddComponent<MGameplay>();
         gameplay.InitColorScheme(config);
@@ -110,6 +110,42 @@ public class ColorSchemeTests
         Assert.Equal(lime.PaintColor, own.StartColor);
         Assert.Equal(lime.PaintColor, inner.StartColor);
         Assert.Equal(Color.White, other.StartColor);
+    }
+
+    [Fact]
+    public void The_paint_effect_templates_and_their_pooled_copies_take_the_paint_colour_spawned_or_resting()
+    {
+        using var host = new HeadlessHost();
+        foreach (var name in new[] { "Splash", "Vanish", "Blast" })
+            Assets.RegisterTemplate("Tests/" + name, root =>
+            {
+                root.AddComponent<ParticleEmitter>();
+                new SceneObject("Sparks", root.Transform).AddComponent<ParticleEmitter>();
+            });
+        var (gameplay, config) = StartGameplay(json =>
+        {
+            var core = json["CoreConfig/CoreConfig.json"];
+            core["paintFXPrefab"] = "Tests/Splash";
+            core["dieHumanFXPrefab"] = "Tests/Vanish";
+            core["barrelExplosionFXPrefab"] = "Tests/Blast";
+        });
+        var core = config.Core;
+        var out1 = Pools.Spawn(core.PaintFXPrefab!);
+        var resting = Pools.Spawn(core.DieHumanFXPrefab!);
+        Pools.Despawn(resting);
+        var blast = Pools.Spawn(core.BarrelExplosionFXPrefab!);
+
+        var grape = Assets.Require<ColorConfig>("Configs/ColorConfig/Grape");
+        gameplay.UpdateColorScheme(grape);
+
+        foreach (var obj in new[] { out1, resting, blast, core.PaintFXPrefab!.Prototype, core.DieHumanFXPrefab!.Prototype })
+            Assert.All(obj.GetComponentsInChildren<ParticleEmitter>(includeInactive: true), e => Assert.Equal(grape.PaintColor, e.StartColor));
+        // The blast template itself is not recoloured; only its copies in the pool are.
+        Assert.Equal(Color.White, core.BarrelExplosionFXPrefab!.Prototype.GetComponent<ParticleEmitter>()!.StartColor);
+        // A copy made after the change starts with the new colour.
+        var fresh = Pools.Spawn(core.PaintFXPrefab!);
+        Assert.NotSame(out1, fresh);
+        Assert.Equal(grape.PaintColor, fresh.GetComponent<ParticleEmitter>()!.StartColor);
     }
 
     [Fact]
