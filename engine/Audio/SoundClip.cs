@@ -3,12 +3,15 @@ namespace Engine.Audio;
 /// <summary>
 /// A piece of mono sound: float samples in [-1, 1] at a sample rate. A clip made from a recipe knows its
 /// length at once and renders its samples the first time they are needed (or when <see cref="Render"/> is
-/// called), so registering many clips costs nothing until they play. Sources compare clips by identity.
+/// called), so registering many clips costs nothing until they play; <see cref="Prepare"/> renders one on a
+/// worker thread ahead of its first use. Sources compare clips by identity.
 /// </summary>
 public sealed class SoundClip
 {
-    private float[]? _samples;
+    private readonly object _gate = new();
+    private volatile float[]? _samples;
     private Func<float[]>? _render;
+    private Task? _pending;
 
     public string Name { get; }
     public int SampleRate { get; }
@@ -44,11 +47,53 @@ public sealed class SoundClip
         }
     }
 
-    /// <summary>Renders a deferred clip's samples (nothing when they exist). A render of another length is cut or padded.</summary>
+    /// <summary>
+    /// Renders a deferred clip's samples (nothing when they exist; waits for a render that <see cref="Prepare"/>
+    /// started). A render of another length is cut or padded.
+    /// </summary>
     public void Render()
     {
         if (_samples != null) return;
-        float[] made = _render!();
+        Task? pending;
+        lock (_gate)
+        {
+            if (_samples != null) return;
+            pending = _pending;
+            if (pending == null)
+            {
+                Store(_render!());
+                return;
+            }
+        }
+        pending.Wait();
+        if (_samples != null) return;
+        lock (_gate)
+        {
+            _pending = null;
+            if (_samples == null) Store(_render!());
+        }
+    }
+
+    /// <summary>Starts rendering a deferred clip on a worker thread, so its first play does not wait for it.</summary>
+    public void Prepare()
+    {
+        lock (_gate)
+        {
+            if (_samples != null || _pending != null || _render == null) return;
+            var render = _render;
+            _pending = Task.Run(() =>
+            {
+                // A failed render is left for Render to repeat on the caller's thread, where its error belongs.
+                float[] made;
+                try { made = render(); }
+                catch (Exception) { return; }
+                lock (_gate) Store(made);
+            });
+        }
+    }
+
+    private void Store(float[] made)
+    {
         if (made.Length != SampleCount) Array.Resize(ref made, SampleCount);
         _samples = made;
         _render = null;

@@ -35,8 +35,17 @@ public static class WavFile
         BinaryPrimitives.WriteInt32LittleEndian(h[40..], dataBytes);
         var samples = clip.Samples;
         var data = destination.Slice(HeaderSize, dataBytes);
-        for (int i = 0; i < samples.Length; i++)
-            BinaryPrimitives.WriteInt16LittleEndian(data[(i * 2)..], ToPcm16(samples[i]));
+        if (BitConverter.IsLittleEndian)
+        {
+            // The file's byte order is the machine's: write the samples as 16-bit values in place.
+            var pcm = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, short>(data);
+            for (int i = 0; i < samples.Length; i++) pcm[i] = ToPcm16(samples[i]);
+        }
+        else
+        {
+            for (int i = 0; i < samples.Length; i++)
+                BinaryPrimitives.WriteInt16LittleEndian(data[(i * 2)..], ToPcm16(samples[i]));
+        }
     }
 
     public static void Save(string path, SoundClip clip)

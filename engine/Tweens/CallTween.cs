@@ -5,7 +5,7 @@ internal sealed class CallTween : Tween
 {
     public CallTween() : base(0f) { }
 
-    protected override void OnBegin() { }
+    private protected override void OnBegin() { }
 
-    protected override void Apply(float eased) { }
+    private protected override void Apply(float eased) { }
 }

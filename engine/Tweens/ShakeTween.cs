@@ -31,7 +31,7 @@ internal sealed class ShakeTween : Tween
         WithEase(Ease.Linear);
     }
 
-    protected override void OnBegin()
+    private protected override void OnBegin()
     {
         _origin = _get();
         int shakes = _points.Length - 1;
@@ -54,7 +54,7 @@ internal sealed class ShakeTween : Tween
         return Vector3.Transform(back, Rotations.AngleAxis(Rand.Range(0f, _randomness), axis)).Normalized();
     }
 
-    protected override void Apply(float eased)
+    private protected override void Apply(float eased)
     {
         int segments = _points.Length;
         float x = Maths.Clamp01(eased) * segments;

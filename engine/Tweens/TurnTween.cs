@@ -22,9 +22,9 @@ internal sealed class TurnTween : Tween
         _space = space;
     }
 
-    protected override void OnBegin() => _from = _get();
+    private protected override void OnBegin() => _from = _get();
 
-    protected override void Apply(float eased)
+    private protected override void Apply(float eased)
     {
         Quaternion turn = Rotations.Euler(_degrees * eased);
         _set(_space == Space.Self ? _from * turn : turn * _from);

@@ -31,7 +31,7 @@ public abstract class Tween
     internal int CreatedFrame;
     internal TweenSystem? System;
 
-    protected Tween(float duration)
+    private protected Tween(float duration)
     {
         Duration = float.IsFinite(duration) && duration > 0f ? duration : 0f;
     }
@@ -43,7 +43,7 @@ public abstract class Tween
     public LoopMode LoopMode => _loopMode;
     public bool IsRelative { get; private set; }
     public bool IsUnscaled { get; private set; }
-    /// <summary>What the tween changes; killing by this object (or, for a scene object, by anything on it) stops it.</summary>
+    /// <summary>What the tween changes: killing the tweens of this object, or of the scene object it belongs to, stops it.</summary>
     public object? Target { get; private set; }
     public object? Id { get; private set; }
 
@@ -162,10 +162,10 @@ public abstract class Tween
     // ---------------- what the kinds provide ----------------
 
     /// <summary>Reads the start value (and works out the end value) as the tween begins.</summary>
-    protected abstract void OnBegin();
+    private protected abstract void OnBegin();
 
     /// <summary>Writes the value for an eased progress (0 is the start, 1 the end; eases may overshoot).</summary>
-    protected abstract void Apply(float eased);
+    private protected abstract void Apply(float eased);
 
     /// <summary>Whether the target is still there; a tween whose target is gone stops quietly.</summary>
     internal bool TargetAlive() => Target switch

@@ -16,11 +16,11 @@ internal sealed class ValueTween<T, TMath> : Tween where TMath : struct, ITweenM
         _to = to;
     }
 
-    protected override void OnBegin()
+    private protected override void OnBegin()
     {
         _from = _get();
         _end = IsRelative ? TMath.Add(_from, _to) : _to;
     }
 
-    protected override void Apply(float eased) => _set(TMath.Lerp(_from, _end, eased));
+    private protected override void Apply(float eased) => _set(TMath.Lerp(_from, _end, eased));
 }

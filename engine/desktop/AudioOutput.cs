@@ -31,7 +31,9 @@ internal sealed class AudioOutput : IDesktopPart
 
     /// <summary>True when an audio device opened and sound is being played.</summary>
     public bool DeviceReady => _deviceOpen;
-    public int StreamCount => _streams.Count;
+    /// <summary>Clip streams sounding now (a stopped source keeps its stream loaded for its next play).</summary>
+    public int PlayingStreamCount => _streams.Values.Count(s => s.Started);
+    /// <summary>One-shots sounding now.</summary>
     public int VoiceCount => _voices.Count;
 
     public void Attach(DesktopHost host)
@@ -50,6 +52,13 @@ internal sealed class AudioOutput : IDesktopPart
 
     private void Update()
     {
+        // The clips content registered before the first frame start rendering on a worker, so the first play
+        // of a long track does not stall a frame.
+        if (_frame == 0)
+        {
+            foreach (var (_, asset) in Assets.All)
+                if (asset is SoundClip clip) clip.Prepare();
+        }
         _frame++;
         var mixer = _host?.Runtime.SystemIfCreated<SoundMixer>();
         if (mixer != null)
@@ -249,18 +258,13 @@ internal sealed class AudioOutput : IDesktopPart
             return pool;
         }
 
-        /// <summary>A free alias (made when none is free), or the one that started longest ago.</summary>
+        /// <summary>
+        /// An alias to play on: a silent one no voice holds, else a new one, else a silent one whose voice has
+        /// finished early, else the one that started longest ago.
+        /// </summary>
         public (Raylib_cs.Sound Sound, int Slot) Take(int frame)
         {
-            int slot = -1;
-            for (int i = 0; i < _aliases.Count; i++)
-            {
-                if (!Raylib.IsSoundPlaying(_aliases[i]))
-                {
-                    slot = i;
-                    break;
-                }
-            }
+            int slot = FindSilent(owned: false);
             if (slot < 0 && _aliases.Count < MaxAliasesPerClip)
             {
                 _aliases.Add(Raylib.LoadSoundAlias(_source));
@@ -268,6 +272,7 @@ internal sealed class AudioOutput : IDesktopPart
                 Owners.Add(null);
                 slot = _aliases.Count - 1;
             }
+            if (slot < 0) slot = FindSilent(owned: true);
             if (slot < 0)
             {
                 slot = 0;
@@ -277,6 +282,13 @@ internal sealed class AudioOutput : IDesktopPart
             }
             _startedAt[slot] = frame;
             return (_aliases[slot], slot);
+        }
+
+        private int FindSilent(bool owned)
+        {
+            for (int i = 0; i < _aliases.Count; i++)
+                if (Owners[i].HasValue == owned && !Raylib.IsSoundPlaying(_aliases[i])) return i;
+            return -1;
         }
 
         public void Dispose()

@@ -11,6 +11,8 @@ public class AudioOutputTests
     private static SoundClip Tone(string name, float seconds, float hz) =>
         SoundClip.FromSamples(name, Enumerable.Range(0, (int)(seconds * 44100)).Select(i => 0.3f * MathF.Sin(2f * MathF.PI * hz * i / 44100f)).ToArray(), 44100);
 
+    // Machines without sound take the silent path; with ALSA_CONFIG_PATH pointing at a configuration whose
+    // default device is ALSA's null device, the same test drives the real playback path.
     [Fact]
     public void The_window_plays_sources_through_the_audio_device_or_runs_silent_without_one()
     {
@@ -37,13 +39,13 @@ public class AudioOutputTests
 
         if (output.DeviceReady)
         {
-            Assert.Equal(1, output.StreamCount);
+            Assert.Equal(1, output.PlayingStreamCount);
             Assert.Equal(3, output.VoiceCount);
         }
         else
         {
             Assert.Contains(log.Entries, e => e.Condition.Contains("No audio device", StringComparison.Ordinal));
-            Assert.Equal((0, 0), (output.StreamCount, output.VoiceCount));
+            Assert.Equal((0, 0), (output.PlayingStreamCount, output.VoiceCount));
         }
 
         // Whatever the device, the sources keep their own time: the muted music has run on.
@@ -52,7 +54,7 @@ public class AudioOutputTests
         music.Stop();
         SceneObject.Destroy(sounds.SceneObject);
         host.Step(20);
-        Assert.Equal((0, 0), (output.StreamCount, output.VoiceCount));
+        Assert.Equal((0, 0), (output.PlayingStreamCount, output.VoiceCount));
         Assert.Empty(log.Errors);
     }
 }

@@ -182,4 +182,38 @@ public class SoundSourceTests
         Assert.Equal(1, renders);
         Assert.True(clip.IsRendered);
     }
+
+    [Fact]
+    public void A_clip_prepared_ahead_renders_once_off_the_main_thread_and_a_failed_one_fails_where_it_is_used()
+    {
+        int renders = 0, thread = Environment.CurrentManagedThreadId, renderThread = 0;
+        var started = new ManualResetEventSlim();
+        var gate = new ManualResetEventSlim();
+        var clip = SoundClip.Deferred("ahead", 1000, 1000, () =>
+        {
+            renderThread = Environment.CurrentManagedThreadId;
+            started.Set();
+            gate.Wait();
+            Interlocked.Increment(ref renders);
+            return Enumerable.Repeat(0.5f, 1000).ToArray();
+        });
+        clip.Prepare();
+        clip.Prepare();
+        Assert.True(started.Wait(TimeSpan.FromSeconds(30)), "the render never started on a worker");
+        Assert.NotEqual(thread, renderThread);
+        Assert.False(clip.IsRendered);
+        gate.Set();
+        Assert.Equal(0.5f, clip.Samples[999]);
+        Assert.Equal(1, renders);
+
+        int attempts = 0;
+        var broken = SoundClip.Deferred("broken", 10, 1000, () =>
+        {
+            attempts++;
+            throw new InvalidDataException("bad recipe");
+        });
+        broken.Prepare();
+        Assert.Throws<InvalidDataException>(() => broken.Samples);
+        Assert.Equal(2, attempts);
+    }
 }
