@@ -56,7 +56,16 @@ public static class SpriteKit
             r.Fill(body, Paint.Vertical(0, Shade.Lighter(color, 0.28f), h - lp, color));
             var gloss = Shape.RoundedRect(rr * 0.45f, h * 0.07f, w - rr * 0.9f, (h - lp) * 0.36f, rr * 0.7f).Intersect(body.Offset(-2f));
             r.Fill(gloss, Paint.Vertical(h * 0.07f, Shade.WithAlpha(Color.White, 0.45f), h * 0.43f, Shade.WithAlpha(Color.White, 0.05f)));
-        }, new SpriteBorder(rad + 1f, rad + lipH + 1f, rad + 1f, rad + 1f));
+        }, ButtonBorder(size, rad, lipH));
+    }
+
+    /// <summary>Corners keep their size; for a pill the top and bottom borders meet at a middle row that stretches.</summary>
+    private static SpriteBorder ButtonBorder(Vector2 size, float rad, float lipH)
+    {
+        float top = MathF.Min(rad + 1f, (size.Y - lipH) * 0.5f - 1f);
+        float bottom = MathF.Min(rad + lipH + 1f, size.Y - top - 2f);
+        float side = MathF.Min(rad + 1f, size.X * 0.5f - 1f);
+        return new SpriteBorder(side, bottom, side, top);
     }
 
     /// <summary>A round glossy button of a diameter, with the same lip and highlight as <see cref="Button"/>.</summary>

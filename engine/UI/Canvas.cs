@@ -17,6 +17,8 @@ public sealed class Canvas : Component
     private CanvasMode _mode;
     private int _appliedWidth, _appliedHeight;
     private float _appliedScale;
+    [NonSerialized] private bool _driven;
+    [NonSerialized] private (Vector2 AMin, Vector2 AMax, Vector2 Pivot, Vector2 Pos, Vector2 Size, Vector3 Scale, Quaternion Rot) _undriven;
 
     /// <summary>Draw order among sorted canvases (root canvases and nested ones that override sorting).</summary>
     public int SortOrder
@@ -35,10 +37,17 @@ public sealed class Canvas : Component
         set => _overrideSorting = value;
     }
 
+    /// <summary>Switching a fitted screen canvas to world space gives its rectangle back the values it had before the fit.</summary>
     public CanvasMode Mode
     {
         get => _mode;
-        set { _mode = value; RefreshRoot(); }
+        set
+        {
+            if (_mode == value) return;
+            _mode = value;
+            if (value == CanvasMode.WorldSpace) Release();
+            RefreshRoot();
+        }
     }
 
     /// <summary>The camera a world-space canvas is seen through (the main camera when unset).</summary>
@@ -108,6 +117,11 @@ public sealed class Canvas : Component
         if (Transform is not UiRect rect) return;
         float scale = ScaleFactor;
         if (scale <= 0f || float.IsNaN(scale)) scale = 1f;
+        if (!_driven)
+        {
+            _undriven = (rect.AnchorMin, rect.AnchorMax, rect.Pivot, rect.AnchoredPosition, rect.SizeDelta, rect.LocalScale, rect.LocalRotation);
+            _driven = true;
+        }
         _appliedWidth = Screen.Width;
         _appliedHeight = Screen.Height;
         _appliedScale = scale;
@@ -115,6 +129,16 @@ public sealed class Canvas : Component
         rect.LocalScale = new Vector3(scale, scale, 1f);
         rect.Set(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f),
             new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f), new Vector2(Screen.Width / scale, Screen.Height / scale));
+    }
+
+    private void Release()
+    {
+        if (!_driven || Transform is not UiRect rect) return;
+        _driven = false;
+        var u = _undriven;
+        rect.LocalScale = u.Scale;
+        rect.LocalRotation = u.Rot;
+        rect.Set(u.AMin, u.AMax, u.Pivot, u.Pos, u.Size);
     }
 
     /// <summary>Refits the root rectangle when the screen or the scale factor changed since the last fit.</summary>

@@ -278,7 +278,9 @@ public sealed class UiSystem : EngineSystem
         {
             if (s.ForDraw)
             {
-                if (s.Alpha > 0f && graphic.Color.A * graphic.Tint.A > 0f) _drawList.Items.Add(new UiDrawItem(graphic, s.Alpha, s.Clip));
+                // Graphics wholly outside their mask are left out (a long list draws only what shows).
+                if (s.Alpha > 0f && graphic.Color.A * graphic.Tint.A > 0f && (s.Clip < 0 || Overlaps(graphic.Rect, clips[s.Clip])))
+                    _drawList.Items.Add(new UiDrawItem(graphic, s.Alpha, s.Clip));
             }
             else if (graphic.RaycastTarget && s.Touches)
             {
@@ -296,6 +298,17 @@ public sealed class UiSystem : EngineSystem
 
         var children = t.Children;
         for (int i = 0; i < children.Count; i++) Visit(children[i], s, false, clips);
+    }
+
+    private static bool Overlaps(UiRect rect, Rect clip)
+    {
+        // The box around the transformed rectangle: its centre moved, its half-size through the matrix's magnitudes.
+        var m = rect.LocalToWorld;
+        var r = rect.Rect;
+        float hw = r.Width * 0.5f, hh = r.Height * 0.5f;
+        var c = Vector3.Transform(new Vector3(r.X + hw, r.Y + hh, 0f), m);
+        float ex = MathF.Abs(m.M11) * hw + MathF.Abs(m.M21) * hh, ey = MathF.Abs(m.M12) * hw + MathF.Abs(m.M22) * hh;
+        return c.X + ex > clip.XMin && c.X - ex < clip.XMax && c.Y + ey > clip.YMin && c.Y - ey < clip.YMax;
     }
 
     private static int ClipAbove(Transform start, List<Rect> clips)

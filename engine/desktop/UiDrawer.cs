@@ -81,8 +81,9 @@ internal sealed unsafe class UiDrawer : IDesktopPart
         Rlgl.DrawRenderBatchActive();
         Raylib.EndBlendMode();
         Raylib.EndShaderMode();
+        // Back to raylib's 2D defaults for what draws after (overlays): culling on, no depth test.
         Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthTest();
 
         if (++_frames % 300 == 0) PruneTexts();
     }
@@ -124,7 +125,9 @@ internal sealed unsafe class UiDrawer : IDesktopPart
         if (g is UiText text)
         {
             var mesh = TextFor(text, m, world);
-            if (mesh.Atlas != null && mesh.Vertices.Count > 0) Submit(mesh.Vertices, mesh.Atlas.Texture.Id, m, mul, world);
+            // Flat, unturned screen text keeps each glyph on whole pixels, so it stays sharp.
+            bool snap = !world && m.M12 == 0f && m.M21 == 0f && mesh.Vertices.Count % 6 == 0;
+            if (mesh.Atlas != null && mesh.Vertices.Count > 0) Submit(mesh.Vertices, mesh.Atlas.Texture.Id, m, mul, world, snap);
             if (text.CaretVisible) EmitCaret(text, m, mul, world);
             return;
         }
@@ -134,27 +137,43 @@ internal sealed unsafe class UiDrawer : IDesktopPart
         Submit(verts, tex, m, mul, world);
     }
 
-    private void Submit(List<UiVertex> verts, uint texture, Matrix4x4 m, Color mul, bool world)
+    private void Submit(List<UiVertex> verts, uint texture, Matrix4x4 m, Color mul, bool world, bool snap = false)
     {
         float h = Screen.Height;
         // A world-space graphic behind the camera is not drawn.
         if (world && _camera!.WorldToScreenPoint(m.Translation).Z <= _camera.NearClip) return;
-        Rlgl.CheckRenderBatchLimit(verts.Count);
+        // Quads are the batch's resting mode: a new mode would drop the texture just set, so each triangle goes
+        // as a quad whose last corner repeats.
+        Rlgl.CheckRenderBatchLimit(verts.Count / 3 * 4);
         Rlgl.SetTexture(texture);
-        Rlgl.Begin(DrawMode.Triangles);
-        for (int i = 0; i < verts.Count; i++)
+        Rlgl.Begin(DrawMode.Quads);
+        Vector2 shift = Vector2.Zero;
+        for (int i = 0; i + 2 < verts.Count; i += 3)
         {
-            var v = verts[i];
-            var c = v.Color;
-            float a = Maths.Clamp01(c.A * mul.A);
-            Rlgl.Color4ub(Byte(c.R * mul.R * a), Byte(c.G * mul.G * a), Byte(c.B * mul.B * a), Byte(a));
-            Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-            var p = Vector3.Transform(new Vector3(v.Position, 0f), m);
-            if (world) p = _camera!.WorldToScreenPoint(p);
-            Rlgl.Vertex2f(p.X, h - p.Y);
+            if (snap && i % 6 == 0)
+            {
+                var p0 = Vector3.Transform(new Vector3(verts[i].Position, 0f), m);
+                shift = new Vector2(MathF.Round(p0.X) - p0.X, MathF.Round(p0.Y) - p0.Y);
+            }
+            Corner(verts[i], m, mul, world, h, shift);
+            Corner(verts[i + 1], m, mul, world, h, shift);
+            Corner(verts[i + 2], m, mul, world, h, shift);
+            Corner(verts[i + 2], m, mul, world, h, shift);
         }
         Rlgl.End();
+        Rlgl.SetTexture(0);
         TrianglesLastFrame += verts.Count / 3;
+    }
+
+    private void Corner(in UiVertex v, in Matrix4x4 m, Color mul, bool world, float h, Vector2 shift)
+    {
+        var c = v.Color;
+        float a = Maths.Clamp01(c.A * mul.A);
+        Rlgl.Color4ub(Byte(c.R * mul.R * a), Byte(c.G * mul.G * a), Byte(c.B * mul.B * a), Byte(a));
+        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+        var p = Vector3.Transform(new Vector3(v.Position, 0f), m);
+        if (world) p = _camera!.WorldToScreenPoint(p);
+        Rlgl.Vertex2f(p.X + shift.X, h - (p.Y + shift.Y));
     }
 
     private static byte Byte(float v) => (byte)(Maths.Clamp01(v) * 255f + 0.5f);

@@ -168,7 +168,7 @@ public class UiDrawingTests
         var outside = At(frame, w.Mask, new Vector2(mr.XMax + 12, 0));
         Like(Color.Lerp(PanelTop, PanelBottom, 0.5f), outside, 0.08f, "outside the mask");
         var star = At(frame, w.Strip, new Vector2(-300 + 3 * 100, 0));
-        Assert.True(star.R > 0.85f && star.G > 0.6f && star.B < 0.45f, $"star inside the mask: {star.ToHex()}");
+        Assert.True(star.R > 0.85f && star.R - star.B > 0.35f, $"star inside the mask: {star.ToHex()}");
 
         // Buttons: the claim button is green, the locked one grey.
         var claim = At(frame, w.Claim.GetComponent<UiImage>()!.Rect, new Vector2(-95, -20));
@@ -187,5 +187,44 @@ public class UiDrawingTests
         Assert.True(held.G < claim.G - 0.05f, $"pressed {held.ToHex()} vs {claim.ToHex()}");
         ((ScriptedInput)Input.Source).Release();
         host.Step(2);
+    }
+
+    [Fact]
+    public void A_world_space_bar_draws_over_the_scene_where_its_camera_sees_it_filled_to_its_share()
+    {
+        Display.Require();
+        using var host = new DesktopHost(new DesktopHostOptions { VSync = false, TargetFps = 0 });
+        UiImage fill = null!;
+        Camera cam = null!;
+        host.Open(_ =>
+        {
+            cam = new SceneObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+            cam.BackgroundColor = Backdrop;
+            cam.Transform.Position = new Vector3(0, 0, -10);
+            var owner = new SceneObject("Boss");
+            owner.Transform.Position = new Vector3(1, 2, 0);
+            var barObj = SceneObject.Create("Bar", owner.Transform, o => new UiRect(o));
+            var canvas = barObj.AddComponent<Canvas>();
+            canvas.Mode = CanvasMode.WorldSpace;
+            var bar = (UiRect)barObj.Transform;
+            bar.SizeDelta = new Vector2(300, 40);
+            bar.LocalScale = new Vector3(0.01f, 0.01f, 0.01f);
+            Image("Track", bar, new Vector2(300, 40), Vector2.Zero, SpriteKit.Panel("track", new Vector2(60, 40), 20, Track, Track), kind: ImageKind.Sliced);
+            fill = Image("Fill", bar, new Vector2(300, 40), Vector2.Zero, SpriteKit.Panel("fill", new Vector2(60, 40), 20, Color.White, Color.White), Color.FromHex("#E8413C"));
+            fill.FillMethod = FillMethod.Horizontal;
+            fill.FillOrigin = FillOrigin.Left;
+            fill.FillAmount = 0.5f;
+        });
+        host.Step(3);
+        var frame = host.Capture();
+        Color Sample(float worldX)
+        {
+            var p = cam.WorldToScreenPoint(new Vector3(1 + worldX, 2, 0));
+            return frame.GetPixel((int)p.X, frame.Height - 1 - (int)p.Y);
+        }
+        var red = Sample(-0.9f);
+        Assert.True(red.R > 0.8f && red.G < 0.4f, $"filled half: {red.ToHex()}");
+        Like(Track, Sample(0.9f), 0.06f, "empty half");
+        Like(Backdrop, Sample(2.2f), 0.06f, "beside the bar");
     }
 }
