@@ -58,6 +58,11 @@ public static class MainScene
         Child(managers, nameof(MConfig)).AddComponent<MConfig>().Setup(content.Core, content.Materials, content.UIColors,
             content.Shop, content.FortuneWheel, content.Upgrades);
         Child(managers, nameof(MData)).AddComponent<MData>();
+        Child(managers, nameof(MSkins)).AddComponent<MSkins>();
+        Child(managers, nameof(MShop)).AddComponent<MShop>();
+        Child(managers, nameof(MFortuneWheel)).AddComponent<MFortuneWheel>();
+        Child(managers, nameof(MGameAds)).AddComponent<MGameAds>();
+        Child(managers, nameof(MSocial)).AddComponent<MSocial>();
 
         BuildModules(Child(root, ModulesName));
 

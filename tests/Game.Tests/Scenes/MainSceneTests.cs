@@ -27,9 +27,10 @@ public class MainSceneTests
 
         // Both inside the scene's instantiation: the data service's wait for the configuration continues
         // inside the configuration's registration, before any later service of the scene starts.
-        Assert.Equal([nameof(CConfig), nameof(CData)], game);
+        string[] order = [nameof(CConfig), nameof(CData), nameof(CSkins), nameof(CShop), nameof(CGameAds), nameof(CSocial), nameof(CFortuneWheel)];
+        Assert.Equal(order, game);
         host.Step(30);
-        Assert.Equal([nameof(CConfig), nameof(CData)], game);
+        Assert.Equal(order, game);
         // The modules it waits for next are there too.
         Assert.Contains(nameof(CVibrationsManager), modules);
         Assert.Contains(nameof(CUI), modules);
