@@ -83,6 +83,7 @@ public sealed class GameContent
     {
         Art.Art.RegisterAll();
         Audio.GameAudio.Register();
+        Modules.GraphicsSettingsResource.Register();
         SharedMaterials.Register();
         UiZones.Register();
     }

@@ -64,7 +64,7 @@ public static class MainScene
         Child(managers, nameof(MGameAds)).AddComponent<MGameAds>();
         Child(managers, nameof(MSocial)).AddComponent<MSocial>();
 
-        BuildModules(Child(root, ModulesName));
+        BuildModules(Child(root, ModulesName), root);
 
         BuildCamera(Child(root, CameraName), content);
         BuildLight(Child(root, LightName));
@@ -72,8 +72,8 @@ public static class MainScene
         BuildUi(SceneObject.Create(UiName, root.Transform, static o => new UiRect(o)), fade);
     }
 
-    // The framework modules, one object each. Input and graphics quality join them when they exist.
-    private static void BuildModules(SceneObject modules)
+    // The framework modules, one object each.
+    private static void BuildModules(SceneObject modules, SceneObject root)
     {
         // The mediator controller first: the ads module takes it from its own object when enabled.
         var ads = Child(modules, "Ads");
@@ -100,6 +100,9 @@ public static class MainScene
                 new VibrationInfo { id = 4, description = "death", type = HapticKind.Failure },
             ],
         };
+        Modules.InputModule.Build(Child(modules, "Input"), root.Transform);
+        Modules.QualityModules.BuildQuality(Child(modules, "Quality"));
+        Modules.QualityModules.BuildShaderWarmUp(Child(modules, "ShaderWarmUp"));
     }
 
     private static void BuildCamera(SceneObject obj, GameContent content)
