@@ -40,6 +40,7 @@ internal sealed class AudioOutput : IDesktopPart
     {
         _host = host;
         Current = this;
+        AlsaQuiet.Apply();
         Raylib.InitAudioDevice();
         _deviceOpen = Raylib.IsAudioDeviceReady();
         if (!_deviceOpen)
