@@ -45,11 +45,8 @@ public static class Graphics
     /// <summary>A texture published to every shader (a <see cref="Texture"/> or <see cref="RenderTexture"/>), or null.</summary>
     public static object? GetGlobalTexture(string name) => s_globalTextures.GetValueOrDefault(name);
 
-    public static void SetGlobalVector(string name, Vector4 value)
-    {
-        s_globalVectors[name] = value;
-        Backend?.SetGlobalVector(name, value);
-    }
+    /// <summary>A vector published to shaders; the built-in families read none, so it is kept for the code that asks.</summary>
+    public static void SetGlobalVector(string name, Vector4 value) => s_globalVectors[name] = value;
 
     public static Vector4 GetGlobalVector(string name) => s_globalVectors.GetValueOrDefault(name);
 

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Engine;
 
 /// <summary>What the drawing backend offers the engine; headless runs have none.</summary>
@@ -12,5 +10,4 @@ internal interface IGraphicsBackend
     bool SaveScreenshot(string path);
     bool SaveCameraImage(Camera camera, int width, int height, string path);
     int WarmUp(IReadOnlyList<ShaderFamily> families);
-    void SetGlobalVector(string name, Vector4 value);
 }

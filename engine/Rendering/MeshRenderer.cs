@@ -83,7 +83,7 @@ public class MeshRenderer : Component
 
     public MaterialPropertyBlock? GetPropertyBlock() => PropertyBlock;
 
-    /// <summary>Every running renderer (skinned ones included), in enable order: what the backend draws.</summary>
+    /// <summary>Every running renderer (skinned ones included): what the backend draws. The order carries no meaning.</summary>
     public static IReadOnlyList<MeshRenderer> Active => s_active;
 
     protected override void OnEnable()
@@ -107,9 +107,5 @@ public class MeshRenderer : Component
         ActiveIndex = -1;
     }
 
-    internal static void ResetAll()
-    {
-        s_active.Clear();
-        RenderRegistry.Reset();
-    }
+    internal static void ResetAll() => s_active.Clear();
 }

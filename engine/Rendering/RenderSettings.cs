@@ -18,6 +18,7 @@ public static class RenderSettings
         return Maths.Clamp01((distance - FogStart) / MathF.Max(FogEnd - FogStart, 1e-4f));
     }
 
+    /// <summary>Back to the defaults when a runtime starts, with the effect lists, the quality levels and the shader globals.</summary>
     internal static void Reset()
     {
         AmbientColor = new(0.45f, 0.47f, 0.52f, 1f);

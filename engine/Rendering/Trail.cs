@@ -21,6 +21,7 @@ public class Trail : Component
     public bool Emitting = true;
     public Material? Material;
 
+    /// <summary>The laid points, oldest first (the object's current position is the trail's head).</summary>
     [NonSerialized] internal readonly List<(Vector3 Position, float Born)> Points = new();
 
     public int PointCount => Points.Count;
@@ -42,7 +43,4 @@ public class Trail : Component
         if (Points.Count == 0 || Vector3.DistanceSquared(Points[^1].Position, p) >= MinVertexDistance * MinVertexDistance)
             Points.Add((p, now));
     }
-
-    /// <summary>The trail's points, oldest first, with the object's current position as its head.</summary>
-    internal Vector3 Head => Transform.Position;
 }

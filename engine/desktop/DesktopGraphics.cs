@@ -1,6 +1,3 @@
-using System.Numerics;
-using Raylib_cs;
-
 namespace Engine.Desktop;
 
 /// <summary>The window's drawing services as the engine's <see cref="Graphics"/> sees them.</summary>
@@ -32,9 +29,4 @@ internal sealed class DesktopGraphics(DesktopHost host, SceneDrawer drawer) : IG
     }
 
     public int WarmUp(IReadOnlyList<ShaderFamily> families) => drawer.WarmUp(families);
-
-    // The built-in families read no global vectors; the values stay with the engine for shaders that may.
-    public void SetGlobalVector(string name, Vector4 value)
-    {
-    }
 }

@@ -51,7 +51,11 @@ public sealed class DesktopHost : IDisposable
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        DisplayConnection.Hold();
         Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, _options.Title);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("The window could not be opened (no display, or no OpenGL 3.3).");
+        GlLibraryPin.PinLoaded();
         Raylib.SetExitKey(KeyboardKey.Null);
 
         Runtime = Runtime.Start(_options.Runtime);
@@ -104,7 +108,7 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>Runs frames of a fixed length (drawing tests use it for repeatable pictures).</summary>
-    public void Step(int frames, float frameTime = 1f / 60f)
+    public void Step(int frames = 1, float frameTime = 1f / 60f)
     {
         for (int i = 0; i < frames && !_closed; i++) Runtime.Loop.RunFrame(frameTime);
     }

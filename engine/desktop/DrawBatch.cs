@@ -1,8 +1,5 @@
 namespace Engine.Desktop;
 
-/// <summary>What must match for surfaces to be drawn in one instanced call.</summary>
-internal readonly record struct BatchKey(int MeshId, int SubMesh, int Variant, uint Texture0, uint Texture2, SurfaceBlend Blend, int Queue, bool Overlay);
-
 /// <summary>The instances of one batch gathered for one pass, and where they sit in the instance stream.</summary>
 internal sealed class DrawBatch
 {

@@ -15,7 +15,7 @@ internal static unsafe class Gl
     public const uint ColorBufferBit = 0x4000, DepthBufferBit = 0x0100;
     public const uint Rgba8 = 0x8058, Rgba = 0x1908, UnsignedByte = 0x1401, UnsignedShort = 0x1403, UnsignedInt = 0x1405, Float = 0x1406;
     public const uint DepthComponent = 0x1902, DepthComponent24 = 0x81A6, DepthComponent16 = 0x81A5;
-    public const uint Nearest = 0x2600, Linear = 0x2601;
+    public const uint Nearest = 0x2600, Linear = 0x2601, LinearMipmapLinear = 0x2703;
     public const uint TextureMagFilter = 0x2800, TextureMinFilter = 0x2801, TextureWrapS = 0x2802, TextureWrapT = 0x2803;
     public const uint ClampToEdge = 0x812F, Repeat = 0x2901;
     public const uint TextureCompareMode = 0x884C, TextureCompareFunc = 0x884D, CompareRefToTexture = 0x884E, Lequal = 0x0203;
@@ -25,8 +25,6 @@ internal static unsafe class Gl
     public const uint FuncAdd = 0x8006;
     public const uint ArrayBuffer = 0x8892, ElementArrayBuffer = 0x8893, StaticDraw = 0x88E4, StreamDraw = 0x88E0;
     public const uint Triangles = 0x0004, None = 0;
-
-    private static bool s_loaded;
 
     public static delegate* unmanaged<int, uint*, void> GenFramebuffers;
     public static delegate* unmanaged<int, uint*, void> DeleteFramebuffers;
@@ -46,6 +44,7 @@ internal static unsafe class Gl
     public static delegate* unmanaged<uint, void> ActiveTexture;
     public static delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void> TexImage2D;
     public static delegate* unmanaged<uint, uint, int, void> TexParameteri;
+    public static delegate* unmanaged<uint, void> GenerateMipmap;
     public static delegate* unmanaged<int, uint*, void> GenVertexArrays;
     public static delegate* unmanaged<int, uint*, void> DeleteVertexArrays;
     public static delegate* unmanaged<uint, void> BindVertexArray;
@@ -87,10 +86,9 @@ internal static unsafe class Gl
     public static delegate* unmanaged<uint, void> ReadBuffer;
     public static delegate* unmanaged<void> Finish;
 
-    /// <summary>Reads the function pointers; call once the window's GL context exists.</summary>
+    /// <summary>Reads the function pointers; call whenever a window's GL context has been made.</summary>
     public static void Load()
     {
-        if (s_loaded) return;
         nint lib = NativeLibrary.Load("raylib", typeof(Raylib_cs.Raylib).Assembly, null);
         nint P(string name)
         {
@@ -117,6 +115,7 @@ internal static unsafe class Gl
         ActiveTexture = (delegate* unmanaged<uint, void>)P("ActiveTexture");
         TexImage2D = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)P("TexImage2D");
         TexParameteri = (delegate* unmanaged<uint, uint, int, void>)P("TexParameteri");
+        GenerateMipmap = (delegate* unmanaged<uint, void>)P("GenerateMipmap");
         GenVertexArrays = (delegate* unmanaged<int, uint*, void>)P("GenVertexArrays");
         DeleteVertexArrays = (delegate* unmanaged<int, uint*, void>)P("DeleteVertexArrays");
         BindVertexArray = (delegate* unmanaged<uint, void>)P("BindVertexArray");
@@ -157,7 +156,6 @@ internal static unsafe class Gl
         DrawBuffer = (delegate* unmanaged<uint, void>)P("DrawBuffer");
         ReadBuffer = (delegate* unmanaged<uint, void>)P("ReadBuffer");
         Finish = (delegate* unmanaged<void>)P("Finish");
-        s_loaded = true;
     }
 
     public static int GetInt(uint name)

@@ -19,9 +19,14 @@ internal sealed class MaterialState
     public bool IsCurrent(Material m) =>
         Version == m.Version && (Texture0 == null || Texture0.Version == Texture0Version) && (Texture2 == null || Texture2.Version == Texture2Version);
 
+    private static readonly HashSet<string> s_unknown = new(StringComparer.Ordinal);
+
     public void Read(Material m, TextureCache textures, Texture softDisc)
     {
         var f = m.Family;
+        // Said once per name, where it matters: a surface in the scene asks for a family there is no shader for.
+        if (ShaderFamily.Find(m.Shader) == null && s_unknown.Add(m.Shader))
+            Log.Warning($"Material '{m.Name}' names the shader family '{m.Shader}', which does not exist; it is drawn as Lit.");
         Family = f;
         BaseColor = m.TryGetColor(f.ColorProperty, out var c) ? Conversions.ToVec4(c) : Vector4.One;
         if (f.SecondColorProperty is { } second && m.TryGetColor(second, out var c2)) SecondColor = Conversions.ToVec4(c2);

@@ -76,8 +76,8 @@ public static class RenderShowcase
         s.BotMaterial = Shared("Bot", ShaderFamily.Lit.Name, Color.FromHex("#F5F7FA"), Color.FromHex("#2A2E38"));
         s.PaintedMaterial = Shared("Painted Bot", ShaderFamily.Lit.Name, Color.FromHex("#FF4F9A"), Color.FromHex("#4A0F28"));
         s.PlayerMaterial = Shared("Player", ShaderFamily.Lit.Name, Color.FromHex("#3D7CFF"), Color.FromHex("#0C2050"));
-        var beam = Shared("Laser", ShaderFamily.Additive.Name, Color.White);
-        beam.SetColor(ShaderProperties.TintColor, Color.FromHex("#FF3030"));
+        // Over the bright ground a beam reads best as solid red (additive light would wash out to white there).
+        var beam = Shared("Laser", ShaderFamily.Particle.Name, Color.FromHex("#FF2A2A"));
 
         // The platform: a box whose top is the painted ground and whose sides run in a gradient.
         const float width = 26f, length = 70f, depth = 2.5f;
@@ -95,22 +95,27 @@ public static class RenderShowcase
         wr.CastShadows = false;
         sea.Transform.Position = new Vector3(0, -1.6f, 40f);
 
-        // Obstacles: walls, barrels and a few blocks.
+        // Obstacles: walls, barrels and a few blocks; their footprints (centre, half extents) keep the crowd out.
+        var footprints = new List<(Vector2 Centre, Vector2 Half)>();
         for (int i = 0; i < 4; i++)
         {
             float x = i % 2 == 0 ? -6f : 6f, z = 8f + i * 11f;
             Solid("Wall", Primitives.Shared("Box"), wall, new Vector3(x, 0.9f, z), new Vector3(6f, 1.8f, 0.9f));
+            footprints.Add((new Vector2(x, z), new Vector2(3f, 0.45f)));
         }
         for (int i = 0; i < 6; i++)
         {
             var p = new Vector3(-9f + 18f * (float)rnd.NextDouble(), 0.8f, 4f + 40f * (float)rnd.NextDouble());
             Solid("Barrel", Primitives.Shared("Cylinder"), barrel, p, new Vector3(0.9f, 0.8f, 0.9f));
+            footprints.Add((new Vector2(p.X, p.Z), new Vector2(0.45f, 0.45f)));
         }
         for (int i = 0; i < 5; i++)
         {
             var p = new Vector3(-11f + 22f * (float)rnd.NextDouble(), 0.6f, 12f + 38f * (float)rnd.NextDouble());
             Solid("Block", Primitives.Shared("Box"), wall, p, new Vector3(1.2f, 1.2f, 1.2f)).Transform.EulerAngles = new Vector3(0, (float)rnd.NextDouble() * 90f, 0);
+            footprints.Add((new Vector2(p.X, p.Z), new Vector2(0.85f, 0.85f)));
         }
+        bool Blocked(Vector3 at) => footprints.Any(f => MathF.Abs(at.X - f.Centre.X) < f.Half.X + 0.45f && MathF.Abs(at.Z - f.Centre.Y) < f.Half.Y + 0.45f);
         // Buildings beyond the water, fading into the fog.
         for (int i = 0; i < 14; i++)
         {
@@ -120,12 +125,14 @@ public static class RenderShowcase
 
         // The crowd, with the player in front.
         var meshes = HumanMeshes.For(GraphicsQuality.Current.CrowdDetail);
-        var player = Human(meshes, s.PlayerMaterial, new Vector3(0, 0, -1f), 180f, 1.15f, 0.2f, rnd);
+        var player = Human(null, s.PlayerMaterial, new Vector3(0, 0, -1f), 180f, 1.15f, 0.2f, rnd);
         s.Humans.Add(player);
         for (int i = 1; i < humans; i++)
         {
             int row = (i - 1) / 15, col = (i - 1) % 15;
             var p = new Vector3(-10.2f + col * 1.45f + (float)(rnd.NextDouble() - 0.5) * 0.8f, 0, 4.5f + row * 2.6f + (float)(rnd.NextDouble() - 0.5) * 1.6f);
+            // Someone standing inside a wall would poke through it: step out of the way toward the nearer side.
+            for (int tries = 0; tries < 8 && Blocked(p); tries++) p.Z += tries % 2 == 0 ? 1.1f * (tries + 1) : -1.1f * (tries + 1);
             var mat = rnd.NextDouble() < 0.22 ? s.PaintedMaterial : s.BotMaterial;
             s.Humans.Add(Human(meshes, mat, p, 160f + (float)rnd.NextDouble() * 40f, 1f, (float)rnd.NextDouble(), rnd));
         }
@@ -211,73 +218,59 @@ public static class RenderShowcase
         return b.Build();
     }
 
-    private static SkinnedMeshRenderer Human(HumanMeshes m, Material mat, Vector3 position, float yaw, float scale, float phase, Random rnd)
+    private static SkinnedMeshRenderer Human(HumanMeshes? crowd, Material mat, Vector3 position, float yaw, float scale, float phase, Random rnd)
     {
         var root = new SceneObject("Human");
         root.Transform.Position = position;
         root.Transform.EulerAngles = new Vector3(0, yaw, 0);
         root.Transform.LocalScale = Vector3.One * scale;
-        Transform Bone(string name, Transform parent, Vector3 at, Vector3 euler)
-        {
-            var t = new SceneObject(name, parent).Transform;
-            t.LocalPosition = at;
-            t.LocalEulerAngles = euler;
-            return t;
-        }
+        // The game's humans are one colour each (their material); only the eyes keep a tone of their own.
+        var white = Color.White;
+        var look = new HumanoidLook { Skin = white, Shirt = white, Pants = white, Shoes = new Color(0.85f, 0.85f, 0.88f), HairColor = white, Accessories = HumanoidAccessories.None };
+        var h = HumanoidBuilder.Build(root, look, new HumanoidOptions { BodyCollider = false, Ragdoll = false, Material = mat });
+        // A running pose, each human at its own point of the stride.
         float swing = MathF.Sin(phase * MathF.Tau) * 35f;
-        var hips = Bone("Hips", root.Transform, new Vector3(0, 0.86f, 0), new Vector3(0, 0, 0));
-        var chest = Bone("Chest", hips, new Vector3(0, 0.12f, 0), new Vector3(6, 0, 0));
-        var head = Bone("Head", chest, new Vector3(0, 0.62f, 0), new Vector3(-6, (float)(rnd.NextDouble() - 0.5) * 30f, 0));
-        var armL = Bone("UpperArm.L", chest, new Vector3(-0.27f, 0.5f, 0), new Vector3(swing, 0, 12));
-        var foreL = Bone("LowerArm.L", armL, new Vector3(0, -0.33f, 0), new Vector3(-25, 0, 0));
-        var armR = Bone("UpperArm.R", chest, new Vector3(0.27f, 0.5f, 0), new Vector3(-swing, 0, -12));
-        var foreR = Bone("LowerArm.R", armR, new Vector3(0, -0.33f, 0), new Vector3(-25, 0, 0));
-        var legL = Bone("UpperLeg.L", hips, new Vector3(-0.12f, 0, 0), new Vector3(-swing * 0.8f, 0, 0));
-        var shinL = Bone("LowerLeg.L", legL, new Vector3(0, -0.42f, 0), new Vector3(MathF.Max(0, swing) * 0.7f, 0, 0));
-        var legR = Bone("UpperLeg.R", hips, new Vector3(0.12f, 0, 0), new Vector3(swing * 0.8f, 0, 0));
-        var shinR = Bone("LowerLeg.R", legR, new Vector3(0, -0.42f, 0), new Vector3(MathF.Max(0, -swing) * 0.7f, 0, 0));
-
-        var r = root.AddComponent<SkinnedMeshRenderer>();
-        r.SharedMaterial = mat;
-        var limbDown = Matrix4x4.CreateTranslation(0, -0.17f, 0);
-        r.AddPart(m.Torso, chest, Matrix4x4.CreateScale(1f, 1f, 0.78f) * Matrix4x4.CreateTranslation(0, 0.28f, 0));
-        r.AddPart(m.Head, head, Matrix4x4.CreateTranslation(0, 0.2f, 0));
-        var eyeTint = Color.FromHex("#1B1E2B");
-        r.AddPart(m.Eye, head, Matrix4x4.CreateTranslation(-0.085f, 0.23f, 0.2f), eyeTint);
-        r.AddPart(m.Eye, head, Matrix4x4.CreateTranslation(0.085f, 0.23f, 0.2f), eyeTint);
-        foreach (var limb in new[] { armL, foreL, armR, foreR }) r.AddPart(m.Arm, limb, limbDown);
-        foreach (var limb in new[] { legL, shinL, legR, shinR }) r.AddPart(m.Leg, limb, Matrix4x4.CreateTranslation(0, -0.2f, 0));
-        root.AddComponent<BlobShadow>().Size = 1.15f;
+        h.UpperArmLeft.LocalEulerAngles = new Vector3(swing, 0, 10);
+        h.UpperArmRight.LocalEulerAngles = new Vector3(-swing, 0, -10);
+        h.LowerArmLeft.LocalEulerAngles = new Vector3(-30, 0, 0);
+        h.LowerArmRight.LocalEulerAngles = new Vector3(-30, 0, 0);
+        h.UpperLegLeft.LocalEulerAngles = new Vector3(-swing * 0.8f, 0, 0);
+        h.UpperLegRight.LocalEulerAngles = new Vector3(swing * 0.8f, 0, 0);
+        h.LowerLegLeft.LocalEulerAngles = new Vector3(MathF.Max(0, swing) * 0.8f, 0, 0);
+        h.LowerLegRight.LocalEulerAngles = new Vector3(MathF.Max(0, -swing) * 0.8f, 0, 0);
+        h.Chest.LocalEulerAngles = new Vector3(8, 0, 0);
+        h.Head.LocalEulerAngles = new Vector3(-8, (float)(rnd.NextDouble() - 0.5) * 30f, 0);
+        var r = h.Renderer;
+        // Crowd detail: a crowd member is a few dozen pixels tall, so the unit primitives give way to lighter
+        // meshes of the same shape (lighter still at low detail); 300 of them stay cheap to transform. The
+        // player, nearest the camera, keeps the full meshes.
+        if (crowd != null)
+            foreach (var part in r.Parts) part.Mesh = crowd.Swap(part.Mesh);
+        root.AddComponent<BlobShadow>().Size = 1.2f;
         return r;
     }
 
-    /// <summary>The shared part meshes of the showcase humans, at full or low detail.</summary>
+    /// <summary>Lighter stand-ins for the unit primitives the humans are built of, by crowd detail.</summary>
     private sealed class HumanMeshes
     {
-        public Mesh Head = null!, Torso = null!, Arm = null!, Leg = null!, Eye = null!;
+        private readonly Dictionary<Mesh, Mesh> _swap = new(ReferenceEqualityComparer.Instance);
+
+        private HumanMeshes(bool low)
+        {
+            _swap[Primitives.Shared("Sphere")] = low ? Primitives.Sphere(0.5f, 7, 5) : Primitives.Sphere(0.5f, 10, 7);
+            _swap[Primitives.Shared("Capsule")] = low ? Primitives.Capsule(0.5f, 2f, 6, 1) : Primitives.Capsule(0.5f, 2f, 8, 2);
+            _swap[Primitives.Shared("Cylinder")] = low ? Primitives.Cylinder(0.5f, 2f, 8) : Primitives.Cylinder(0.5f, 2f, 12);
+        }
+
         private static readonly HumanMeshes?[] s_cache = new HumanMeshes?[2];
 
         public static HumanMeshes For(int detail)
         {
             int d = detail <= 0 ? 0 : 1;
-            return s_cache[d] ??= d == 0
-                ? new HumanMeshes
-                {
-                    Head = Primitives.Sphere(0.25f, 9, 6),
-                    Torso = Primitives.Capsule(0.24f, 0.72f, 7, 2),
-                    Arm = Primitives.Capsule(0.085f, 0.4f, 5, 1),
-                    Leg = Primitives.Capsule(0.1f, 0.48f, 5, 1),
-                    Eye = Primitives.Sphere(0.045f, 5, 3),
-                }
-                : new HumanMeshes
-                {
-                    Head = Primitives.Sphere(0.25f, 14, 9),
-                    Torso = Primitives.Capsule(0.24f, 0.72f, 12, 4),
-                    Arm = Primitives.Capsule(0.085f, 0.4f, 8, 2),
-                    Leg = Primitives.Capsule(0.1f, 0.48f, 8, 2),
-                    Eye = Primitives.Sphere(0.045f, 6, 4),
-                };
+            return s_cache[d] ??= new HumanMeshes(d == 0);
         }
+
+        public Mesh Swap(Mesh m) => _swap.GetValueOrDefault(m, m);
     }
 
     /// <summary>Three paint splats side by side (white, shaped by alpha).</summary>

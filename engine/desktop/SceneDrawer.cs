@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Raylib_cs;
@@ -64,6 +65,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private readonly BatchSet _batches = new(), _casters = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<DrawBatch> _order = new();
+    private readonly List<DynamicGeometry.Group> _groups = new();
     private readonly Mesh _groundQuad = Primitives.Plane(1f, 1f);
     private readonly Material _blobMaterial = new("Blob Shadow", ShaderFamily.BlobShadow.Name);
     private readonly Texture _softDisc = ProceduralTextures.SoftDisc(64, 0.35f);
@@ -84,8 +86,14 @@ internal sealed unsafe class SceneDrawer : IDisposable
     /// <summary>Multisampling of the scene image is allowed (the quality level picks the sample count).</summary>
     public bool MsaaAllowed { get; set; } = true;
     public (int Width, int Height, int Samples) SceneBuffer => _sceneBuffer == null ? (0, 0, 0) : (_sceneBuffer.Width, _sceneBuffer.Height, _sceneBuffer.Samples);
+    /// <summary>CPU time of the last frame's own work: gathering, culling, batching and sorting (GL calls left out).</summary>
+    public double PrepareMilliseconds { get; private set; }
+    private long _prepareTicks;
     /// <summary>Shader variants built so far.</summary>
     public int ProgramCount => _programs.Count;
+    /// <summary>When set, the next screen camera's drawing is written into it (then it is cleared).</summary>
+    public FrameRecord? Recording { get; set; }
+    internal GpuProgram DepthProgram => _depthProgram;
 
     public SceneDrawer()
     {
@@ -109,11 +117,14 @@ internal sealed unsafe class SceneDrawer : IDisposable
     public void DrawFrame(RenderTexture2D logical)
     {
         DrawCalls = 0;
+        _prepareTicks = 0;
         Rlgl.DrawRenderBatchActive();
         _inFrame = true;
         try
         {
+            long t0 = Stopwatch.GetTimestamp();
             Gather();
+            _prepareTicks += Stopwatch.GetTimestamp() - t0;
             EnsureSceneBuffer();
             CollectCameras();
             bool anyScreen = false;
@@ -121,20 +132,23 @@ internal sealed unsafe class SceneDrawer : IDisposable
             {
                 if (!cam.IsAlive() || !cam.IsActiveAndEnabled) continue;
                 _currentTarget = TargetOf(cam);
+                if (_currentTarget == _sceneBuffer && !anyScreen)
+                {
+                    anyScreen = true;
+                    // Cameras that keep what is behind them start from black, not from the last frame
+                    // (cleared before the camera's hook, which may already copy an image in).
+                    if (cam.Clear != CameraClear.SolidColor) ClearTarget(_sceneBuffer!, Color.Black);
+                }
                 cam.RaiseBeforeRender();
                 if (!cam.IsAlive() || !cam.IsActiveAndEnabled) continue;
                 var target = TargetOf(cam);
                 if (target == null) continue;
-                if (target == _sceneBuffer && !anyScreen)
-                {
-                    anyScreen = true;
-                    // Cameras that keep what is behind them start from black, not from the last frame.
-                    if (cam.Clear != CameraClear.SolidColor) ClearTarget(target, Color.Black);
-                }
+                if (target == _sceneBuffer) anyScreen = true;
                 DrawCamera(cam, target);
                 if (target != _sceneBuffer) target.Resolve();
             }
             if (anyScreen && _sceneBuffer != null) Composite(logical);
+            PrepareMilliseconds = _prepareTicks * 1000.0 / Stopwatch.Frequency;
         }
         finally
         {
@@ -282,7 +296,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         it.Receives = receives && f.Shaded;
     }
 
-    private GpuMesh MeshOf(Mesh mesh)
+    internal GpuMesh MeshOf(Mesh mesh)
     {
         if (!_meshes.TryGetValue(mesh, out var g))
         {
@@ -337,6 +351,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private void DrawCamera(Camera cam, GpuTarget target)
     {
         _cameraStamp++;
+        long t0 = Stopwatch.GetTimestamp();
         var viewProj = cam.ViewProjection;
         var frustum = new Frustum(viewProj);
         var eye = cam.Transform.Position;
@@ -351,6 +366,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             receivers |= it.Receives;
         }
 
+        _prepareTicks += Stopwatch.GetTimestamp() - t0;
         var light = DirectionalLight.Main;
         var q = GraphicsQuality.Current;
         Vector3 lightDir = light != null ? light.Transform.Forward : Vector3.Normalize(new Vector3(-0.3f, -1f, 0.4f));
@@ -379,6 +395,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 break;
         }
 
+        long t1 = Stopwatch.GetTimestamp();
         _order.Clear();
         _order.AddRange(_batches.Used);
         _order.Sort(static (a, b) =>
@@ -396,7 +413,26 @@ internal sealed unsafe class SceneDrawer : IDisposable
         });
         foreach (var b in _order)
             if (b.Key.Blend != SurfaceBlend.Opaque && !b.Key.Overlay) b.SortBackToFront();
+        _prepareTicks += Stopwatch.GetTimestamp() - t1;
         UploadStream(_order);
+        var rec = target == _sceneBuffer ? Recording : null;
+        if (rec != null)
+        {
+            foreach (var b in _order) rec.Main.Add(FrameRecord.Copy(b));
+            rec.ViewProjGl = cs.ViewProjGl;
+            rec.Eye = cs.Eye;
+            rec.LightDir = cs.LightDir;
+            rec.LightColor = cs.LightColor;
+            rec.Shadows = shadows;
+            rec.ShadowParams = cs.ShadowParams;
+            rec.Background = cam.BackgroundColor;
+            if (shadows)
+            {
+                rec.LightViewProjGl = _shadowMap!.LightViewProjGl;
+                rec.ShadowSize = _shadowMap.Size;
+                foreach (var b in _casters.Used) rec.Shadow.Add(FrameRecord.Copy(b));
+            }
+        }
 
         Gl.Enable(Gl.DepthTest);
         Gl.BindBuffer(Gl.ArrayBuffer, _instanceVbo);
@@ -417,7 +453,12 @@ internal sealed unsafe class SceneDrawer : IDisposable
             b.Mesh.Draw(b.Key.SubMesh, b.Count);
             DrawCalls++;
         }
-        DrawDynamic(cam, frustum, cs);
+        DrawDynamic(cam, frustum, cs, rec);
+        if (rec != null)
+        {
+            rec.Complete = true;
+            Recording = null;
+        }
         Gl.PolygonOffset(0, 0);
         Gl.Disable(Gl.PolygonOffsetFill);
         Gl.BindVertexArray(0);
@@ -431,6 +472,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             _shadowMap?.Dispose();
             _shadowMap = new ShadowMap(size);
         }
+        long t0 = Stopwatch.GetTimestamp();
         _shadowMap.Fit(cam, light.Transform.Rotation, q.ShadowDistance);
         var lf = new Frustum(_shadowMap.LightViewProj);
         _casters.Begin();
@@ -442,6 +484,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         }
         _order.Clear();
         _order.AddRange(_casters.Used);
+        _prepareTicks += Stopwatch.GetTimestamp() - t0;
         UploadStream(_order);
 
         Gl.BindFramebuffer(Gl.Framebuffer, _shadowMap.Fbo);
@@ -531,7 +574,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Gl.ActiveTexture(Gl.Texture0);
     }
 
-    private GpuProgram ProgramFor(int surface, bool shaded, bool shadows)
+    internal GpuProgram ProgramFor(int surface, bool shaded, bool shadows)
     {
         int key = surface * 4 + (shaded ? 2 : 0) + (shaded && shadows ? 1 : 0);
         if (_programs.TryGetValue(key, out var p)) return p;
@@ -570,7 +613,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     // ---------------- particles, lines, trails ----------------
 
-    private void DrawDynamic(Camera cam, in Frustum frustum, in CameraState cs)
+    private void DrawDynamic(Camera cam, in Frustum frustum, in CameraState cs, FrameRecord? rec)
     {
         _dynamic.Begin();
         var t = cam.Transform;
@@ -626,7 +669,12 @@ internal sealed unsafe class SceneDrawer : IDisposable
             }
         }
         if (!_dynamic.Upload()) return;
-        var groups = _dynamic.Used.OrderBy(g => g.Key.Queue).ThenByDescending(g => g.Distance).ToList();
+        var groups = _groups;
+        groups.Clear();
+        groups.AddRange(_dynamic.Used);
+        groups.Sort(static (a, b) => a.Key.Queue != b.Key.Queue ? a.Key.Queue.CompareTo(b.Key.Queue) : b.Distance.CompareTo(a.Distance));
+        if (rec != null)
+            foreach (var g in groups) rec.Dynamic.Add(new FrameRecord.Geometry(g.Key, g.Vertices.ToArray(), g.Indices.ToArray()));
         var program = ProgramFor((int)SurfaceKind.Standard, false, false);
         Use(program, cs);
         // Per-instance values are constant for this geometry: identity placement, no emission, whole texture.
@@ -798,6 +846,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     public void Dispose()
     {
+        // Let the GPU finish the frames in flight before their buffers go (a software rasteriser's threads may still read them).
+        Gl.Finish();
         foreach (var g in _meshes.Values) g.Dispose();
         _meshes.Clear();
         foreach (var e in _targets.Values) e.Target?.Dispose();

@@ -50,7 +50,10 @@ internal sealed unsafe class TextureCache : IDisposable
             Gl.TexImage2D(Gl.Texture2D, 0, (int)Gl.Rgba8, t.Width, t.Height, 0, Gl.Rgba, Gl.UnsignedByte, p);
         int filter = (int)(t.Smooth ? Gl.Linear : Gl.Nearest);
         int wrap = (int)(t.Repeat ? Gl.Repeat : Gl.ClampToEdge);
-        Gl.TexParameteri(Gl.Texture2D, Gl.TextureMinFilter, filter);
+        // Smooth textures get mip levels, so ground and water far away do not shimmer.
+        bool mips = t.Smooth && (t.Width > 1 || t.Height > 1);
+        if (mips) Gl.GenerateMipmap(Gl.Texture2D);
+        Gl.TexParameteri(Gl.Texture2D, Gl.TextureMinFilter, mips ? (int)Gl.LinearMipmapLinear : filter);
         Gl.TexParameteri(Gl.Texture2D, Gl.TextureMagFilter, filter);
         Gl.TexParameteri(Gl.Texture2D, Gl.TextureWrapS, wrap);
         Gl.TexParameteri(Gl.Texture2D, Gl.TextureWrapT, wrap);
