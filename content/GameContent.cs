@@ -68,11 +68,12 @@ public sealed class GameContent
         if (missing.Count > 0) throw new ConfigLoadException(missing);
 
         var content = new GameContent(configs);
+        // Registered before the checks: the level templates the checks open are built with the configurations they name.
+        foreach (var asset in configs.All) Assets.Register("Configs/" + asset.AssetName, asset);
         var problems = ConfigRules.Check(configs, content.Core, content.Materials, content.Shop, content.FortuneWheel,
             content.Upgrades, LevelStripSlots);
         if (problems.Count > 0) throw new ConfigLoadException(problems);
 
-        foreach (var asset in configs.All) Assets.Register("Configs/" + asset.AssetName, asset);
         SharedMaterials.ApplyDesignerLook(content.Materials, content.Core);
         MainScene.Register(content);
         return content;
@@ -86,5 +87,8 @@ public sealed class GameContent
         Modules.GraphicsSettingsResource.Register();
         SharedMaterials.Register();
         UiZones.Register();
+        Levels.LevelLibrary.Register();
+        Templates.Windows.WindowTemplates.Register();
+        Templates.Windows.PopupWindowTemplates.Register();
     }
 }

@@ -7,5 +7,6 @@ public interface IRagdoll
 {
     bool IsRagdoll { get; }
     void EnableRagdoll(bool usePaintedMaterial, bool byGrenade);
-    RigidBody GetRandomRagdollRigidbody();
+    /// <summary>A bone body a blast pushes; none while there is no limp body to push.</summary>
+    RigidBody? GetRandomRagdollRigidbody();
 }

@@ -62,6 +62,15 @@ public sealed class SoundSource : Component
     /// <summary>One-shots that are still sounding.</summary>
     public int OneShotCount => _oneShots.Count;
 
+    /// <summary>The clip of each one-shot still sounding, oldest first, with its share of this source's volume.</summary>
+    public IEnumerable<(SoundClip Clip, float VolumeScale)> SoundingOneShots
+    {
+        get
+        {
+            foreach (var v in _oneShots) yield return (v.Clip, v.VolumeScale);
+        }
+    }
+
     /// <summary>Changes each time the clip starts, stops or jumps, so the output knows to restart its stream.</summary>
     internal int PlaySerial { get; private set; }
 

@@ -1,0 +1,142 @@
+using Engine;
+using Engine.Audio;
+using Glimmoth.Content.Templates.Windows;
+using Quorvel.Glimmoth.Managers;
+using Quorvel.Glimmoth.UI;
+using R3;
+using TestSupport;
+using Xunit;
+using Zanthope.Common.Modules.UI;
+
+namespace Game.Tests.Windows;
+
+public class SettingsWindowTests
+{
+    private static PopupWorld Opened(string? dataDirectory = null)
+    {
+        var w = PopupWorld.Start(dataDirectory: dataDirectory, waitForAds: false);
+        PopupWorld.Window<CUISettings>().Open.Execute();
+        w.Run(1f); // the entrance effect ends
+        return w;
+    }
+
+    [Fact]
+    public void The_window_comes_from_the_second_folder_and_its_switches_are_bound_when_the_game_starts()
+    {
+        using var w = Opened();
+        var settings = w.Get<UISettings>();
+        Assert.Contains(Assets.TemplatesIn<UIBaseX>(UIManagerX.AdditionalWindowsFolder), t => t.Get<UIBaseX>() is UISettings);
+        Assert.Empty(w.Log!.Errors);
+        var record = PopupWorld.Data.Settings;
+
+        // All on in a fresh game: every knob to the right, green.
+        foreach (var (knob, image) in new[] { (settings.VibrationToggleRectT, settings.VibrationToggleImage),
+                     (settings.SoundToggleRectT, settings.SoundToggleImage), (settings.MusicToggleRectT, settings.MusicToggleImage) })
+        {
+            Assert.Equal(SettingsTemplate.EnabledPosX, knob.AnchoredPosition.X);
+            Assert.Equal(SettingsTemplate.EnabledColor, image.Color);
+        }
+
+        var cases = new (UiButtonAndSetting Row, Func<bool> Value)[]
+        {
+            (new(settings.VibrationButton, settings.VibrationToggleRectT, settings.VibrationToggleImage), () => record.VibrationsEnabled.Value),
+            (new(settings.SoundButton, settings.SoundToggleRectT, settings.SoundToggleImage), () => record.SoundEnabled.Value),
+            (new(settings.MusicButton, settings.MusicToggleRectT, settings.MusicToggleImage), () => record.MusicEnabled.Value),
+        };
+        foreach (var (row, value) in cases)
+        {
+            float y = row.Knob.AnchoredPosition.Y;
+            w.Tap(row.Button);
+            // At once, without animation: the next frame already shows the knob at its place.
+            Assert.False(value());
+            Assert.Equal(SettingsTemplate.DisabledPosX, row.Knob.AnchoredPosition.X);
+            Assert.Equal(y, row.Knob.AnchoredPosition.Y);
+            Assert.Equal(SettingsTemplate.DisabledColor, row.Image.Color);
+            w.Tap(row.Button);
+            Assert.True(value());
+            Assert.Equal(SettingsTemplate.EnabledPosX, row.Knob.AnchoredPosition.X);
+            Assert.Equal(SettingsTemplate.EnabledColor, row.Image.Color);
+        }
+    }
+
+    private readonly record struct UiButtonAndSetting(Engine.UI.UiButton Button, Engine.UI.UiRect Knob, Engine.UI.UiImage Image);
+
+    [Fact]
+    public void A_settings_window_made_from_the_first_folder_would_meet_no_window_manager_and_stay_unbound()
+    {
+        // The first folder's windows start before the window manager registers its contract: the zone step
+        // stops at that contract and the switches never get bound. That is why the template is in "Windows2/".
+        using var log = new LogCapture();
+        using var host = new HeadlessHost(frameTime: PopupWorld.FrameTime);
+        var w = PopupWorld.Build(beforeWindows: static () =>
+            Assets.RegisterTemplate(new Template("Windows/UISettingsEarly", Assets.RequireTemplate(SettingsTemplate.Path).Prototype)));
+        host.Step();
+        // The first folder's windows are created first.
+        var early = w.Manager.AllLoadedWindows.OfType<UISettings>().First();
+        Assert.Contains(log.Entries, e => e.Condition.Contains("[UISettings] The window manager's contract is not registered", StringComparison.Ordinal));
+        bool before = PopupWorld.Data.Settings.SoundEnabled.Value;
+        early.SoundButton.Click();
+        Assert.Equal(before, PopupWorld.Data.Settings.SoundEnabled.Value);
+    }
+
+    [Fact]
+    public void Back_closes_the_window_and_the_rate_button_asks_for_the_rate_us_window_even_after_rating()
+    {
+        using var w = PopupWorld.Start(waitForAds: false);
+        PopupWorld.Window<CUIMain>().Open.Execute();
+        PopupWorld.Window<CUISettings>().Open.Execute();
+        w.Run(1f);
+        var settings = w.Get<UISettings>();
+        PopupWorld.Data.Game.Money.Value = 77.9f;
+        Assert.Equal("77", settings.MoneyText.Text);
+        PopupWorld.Data.Game.RateUsOpened.Value = true;
+
+        w.Tap(settings.RateUsButton);
+        Assert.Equal(["ShowRateUs True"], w.Requests);
+
+        w.Tap(settings.BackButton);
+        Assert.Equal(VisibilityState.Closed, settings.State);
+        Assert.Same(w.Get<UIMain>(), PopupWorld.Top);
+    }
+
+    [Fact]
+    public void The_switches_persist_across_a_restart_and_the_sound_and_music_follow_them()
+    {
+        using var dir = new TempDir();
+        using (var w = Opened(dir.Path))
+        {
+            var settings = w.Get<UISettings>();
+            var (music, sound) = Sources();
+            Assert.False(music.Mute);
+            Assert.False(sound.Mute);
+            w.Tap(settings.SoundButton);
+            w.Tap(settings.MusicButton);
+            Assert.True(music.Mute);
+            Assert.True(sound.Mute);
+            w.Tap(settings.VibrationButton);
+            w.Host!.Quit();
+        }
+        using (var w = Opened(dir.Path))
+        {
+            var record = PopupWorld.Data.Settings;
+            Assert.False(record.SoundEnabled.Value);
+            Assert.False(record.MusicEnabled.Value);
+            Assert.False(record.VibrationsEnabled.Value);
+            var settings = w.Get<UISettings>();
+            Assert.Equal(SettingsTemplate.DisabledPosX, settings.MusicToggleRectT.AnchoredPosition.X);
+            var (music, sound) = Sources();
+            Assert.True(music.Mute);
+            Assert.True(sound.Mute);
+            w.Tap(settings.MusicButton);
+            Assert.False(music.Mute);
+            Assert.True(sound.Mute);
+        }
+    }
+
+    // The sound service's music and one-shot sources.
+    private static (SoundSource Music, SoundSource Sound) Sources()
+    {
+        var service = Runtime.Current.Scene.Roots.Select(r => r.GetComponent<MSound>()).First(s => s != null)!;
+        return (service.MusicSource, service.SoundSource);
+    }
+}
