@@ -25,6 +25,7 @@ public sealed class GameContent
     public ShopConfig Shop { get; }
     public FortuneWheelConfig FortuneWheel { get; }
     public UpgradesConfig Upgrades { get; }
+    public SoundConfig Sound { get; }
 
     private GameContent(ConfigSet configs)
     {
@@ -35,6 +36,7 @@ public sealed class GameContent
         Shop = configs.Require<ShopConfig>("ShopConfig/ShopConfig");
         FortuneWheel = configs.Require<FortuneWheelConfig>("FortuneWheelConfig/FortuneWheelConfig");
         Upgrades = configs.Require<UpgradesConfig>("UpgradesConfig/UpgradesConfig");
+        Sound = configs.Require<SoundConfig>("SoundConfig/SoundConfig");
     }
 
     /// <summary>The data folder beside the program.</summary>
@@ -86,6 +88,7 @@ public sealed class GameContent
         Audio.GameAudio.Register();
         Modules.GraphicsSettingsResource.Register();
         SharedMaterials.Register();
+        Templates.Hud.HudTemplates.Register();
         UiZones.Register();
         Levels.LevelLibrary.Register();
         Templates.Windows.WindowTemplates.Register();

@@ -63,6 +63,11 @@ public static class MainScene
         Child(managers, nameof(MFortuneWheel)).AddComponent<MFortuneWheel>();
         Child(managers, nameof(MGameAds)).AddComponent<MGameAds>();
         Child(managers, nameof(MSocial)).AddComponent<MSocial>();
+        var sound = Child(managers, nameof(MSound));
+        sound.AddComponent<MSound>().Setup(content.Sound,
+            Child(sound, "Music").AddComponent<Engine.Audio.SoundSource>(),
+            Child(sound, "Sound").AddComponent<Engine.Audio.SoundSource>(),
+            Child(sound, "LoopedSound").AddComponent<Engine.Audio.SoundSource>());
 
         BuildModules(Child(root, ModulesName), root);
 
@@ -109,6 +114,7 @@ public static class MainScene
     {
         obj.Tag = "MainCamera";
         var camera = obj.AddComponent<Camera>();
+        obj.AddComponent<CameraController>();
         camera.FieldOfView = 50f;
         camera.NearClip = 0.3f;
         camera.FarClip = 200f;

@@ -64,6 +64,8 @@ public sealed class LevelFlowDouble : Component
         Contract.PlayerMoved.Value = false;
         var schemes = _config!.Core.ColorConfigs;
         Contract.ColorConfig.Value = schemes[Loads % schemes.Count];
+        // The previous level goes, with its player, as a load's clean-up does.
+        if (Level.IsAlive()) SceneObject.Destroy(Level.SceneObject);
         Contract.Level.Value = NewLevel();
         if (SpawnPlayer) this.SpawnNewPlayer();
     }
@@ -75,9 +77,13 @@ public sealed class LevelFlowDouble : Component
         UIManagerX.Windows.Resolve<CUIMain>()?.Open.Execute();
     }
 
+    /// <summary>The player in the first outfit, as the flow spawns it at the level's spawn point.</summary>
     public Player SpawnNewPlayer()
     {
-        var player = new SceneObject("Player").AddComponent<Player>();
+        var template = Assets.Template(Glimmoth.Content.Templates.CharacterTemplates.Player(0));
+        var player = template != null
+            ? SceneObject.Instantiate<Player>(template, Level.PlayerSpawnPoint)!
+            : new SceneObject("Player").AddComponent<Player>();
         Contract.Player.Value = player;
         return player;
     }

@@ -32,6 +32,7 @@ public class MenuDrawingTests
             saved(game);
             MSave.SaveGameData(game);
             SdkSettings.Current = new SdkSettings { Links = { VideoPanel = "https://example.com/videos" } };
+            Assets.Clear();
             GameContent.Load();
             MainScene.Instantiate();
             MenuWorld.StandIn<CShop>(App.Common);

@@ -43,6 +43,8 @@ public sealed class MenuWorld : IDisposable
             saved(game);
             MSave.SaveGameData(game);
         }
+        // Templates that another test registered must not become windows of this run.
+        Assets.Clear();
         if (config == null) GameContent.Load();
         else
         {

@@ -130,5 +130,10 @@ public sealed class ProbeFixture : IDisposable
 
     public int Clicks => Sounds.Count(s => s == SoundType.ButtonClick);
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        // The probe templates must not become windows of a later test's run.
+        Assets.Clear();
+    }
 }
