@@ -90,6 +90,8 @@ public sealed class GameContent
         SharedMaterials.Register();
         Templates.Hud.HudTemplates.Register();
         UiZones.Register();
+        // The levels place the character and prop templates: these come first.
+        Templates.CharacterTemplates.Register();
         Levels.LevelLibrary.Register();
         Templates.Windows.WindowTemplates.Register();
         Templates.Windows.PopupWindowTemplates.Register();

@@ -73,6 +73,7 @@ public static class MainScene
 
         BuildCamera(Child(root, CameraName), content);
         BuildLight(Child(root, LightName));
+        Levels.GameplayManager.Build(Child(managers, nameof(MGameplay)), root);
         var fade = BuildFade(SceneObject.Create(FadeName, root.Transform, static o => new UiRect(o)));
         BuildUi(SceneObject.Create(UiName, root.Transform, static o => new UiRect(o)), fade);
     }

@@ -16,21 +16,23 @@ internal sealed class CallbackInfo
             if (s_cache.TryGetValue(t, out var info)) return info;
             info = new CallbackInfo
             {
-                Update = Overrides(t, "OnUpdate"),
-                Late = Overrides(t, "OnLateUpdate"),
-                Fixed = Overrides(t, "OnFixedUpdate"),
-                Pause = Overrides(t, "OnApplicationPause"),
-                Focus = Overrides(t, "OnApplicationFocus"),
-                Quit = Overrides(t, "OnApplicationQuit"),
+                Update = Overrides(t, "OnUpdate", Type.EmptyTypes),
+                Late = Overrides(t, "OnLateUpdate", Type.EmptyTypes),
+                Fixed = Overrides(t, "OnFixedUpdate", Type.EmptyTypes),
+                Pause = Overrides(t, "OnApplicationPause", [typeof(bool)]),
+                Focus = Overrides(t, "OnApplicationFocus", [typeof(bool)]),
+                Quit = Overrides(t, "OnApplicationQuit", Type.EmptyTypes),
             };
             s_cache[t] = info;
             return info;
         }
     }
 
-    private static bool Overrides(Type t, string name)
+    // Looked up with the step's own parameters, so a component's method of the same name with other
+    // parameters (an overload) is neither mistaken for the step nor makes the lookup ambiguous.
+    private static bool Overrides(Type t, string name, Type[] parameters)
     {
-        var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+        var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, parameters, null);
         return m != null && m.DeclaringType != typeof(Component);
     }
 }

@@ -393,7 +393,8 @@ public class MAHuman : Component, IHuman, IRagdoll, IBombable, IPlayerTarget, IC
     public void ThrowAt(Vector3 targetPosition)
     {
         CanGetUp = false;
-        SpawnRagdoll(IsPainted, false);
+        // A human that somehow went limp in the boss's hands keeps the body it has (a second one would be left behind).
+        if (ragdoll == null) SpawnRagdoll(IsPainted, false);
         IsRagdoll = true;
         if (ragdoll == null) return;
         var body = ragdoll;

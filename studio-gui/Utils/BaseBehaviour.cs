@@ -156,8 +156,8 @@ public class BaseBehaviour : Component
     private static IEnumerator WaitInitializeRoutine(object? o, Action? a)
     {
         QuorvelLog.Log(o?.ToString() ?? "Null");
-        // The reference never changes: a missing one waits for ever, a present one goes on at the first check.
-        while (o == null) yield return null;
+        // The reference never changes: a missing one waits for ever, a present one goes on at the next check.
+        yield return new WaitUntil(() => o != null);
         a?.Invoke();
     }
 }

@@ -79,6 +79,8 @@ internal static class CrowdTemplates
             BodyCollider = false,
             Ragdoll = true,
             BoneLayer = layer,
+            // A light body with little damping: a pellet's push tips it over at once and it drops like a doll.
+            RagdollMass = 4.5f,
             Material = Assets.Require<Material>("Materials/Bot"),
         }, BodyDetail.Crowd);
         h.Animator.Enabled = false;
@@ -87,11 +89,26 @@ internal static class CrowdTemplates
         var hips = h.Hips.LocalPosition;
         h.Model.LocalPosition = hips;
         h.Hips.LocalPosition = Vector3.Zero;
+        // Laid out already giving way (knees bent, leaning, arms loose): a copy set in this pose folds at once
+        // instead of balancing on straight legs.
+        h.Spine.LocalEulerAngles = new Vector3(12, 0, 0);
+        h.Head.LocalEulerAngles = new Vector3(10, 0, 0);
+        h.UpperArmLeft.LocalEulerAngles = new Vector3(-15, 0, -30);
+        h.UpperArmRight.LocalEulerAngles = new Vector3(-10, 0, 35);
+        h.LowerArmLeft.LocalEulerAngles = new Vector3(-25, 0, 0);
+        h.LowerArmRight.LocalEulerAngles = new Vector3(-30, 0, 0);
+        h.UpperLegLeft.LocalEulerAngles = new Vector3(-22, 0, -4);
+        h.UpperLegRight.LocalEulerAngles = new Vector3(-14, 0, 5);
+        h.LowerLegLeft.LocalEulerAngles = new Vector3(38, 0, 0);
+        h.LowerLegRight.LocalEulerAngles = new Vector3(28, 0, 0);
+        foreach (var j in h.Model.SceneObject.GetComponentsInChildren<SocketJoint>()) j.CaptureRest();
         var bones = h.Ragdoll!.Bones;
         foreach (var b in bones)
         {
             b.SceneObject.Tag = "RagdollHuman";
             b.DetectCollisions = false;
+            b.LinearDamping = 0.004f;
+            b.AngularDamping = 0.03f;
         }
         var shadow = h.Hips.SceneObject.AddComponent<BlobShadow>();
         shadow.Size = 1.2f;

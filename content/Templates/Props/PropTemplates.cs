@@ -67,8 +67,9 @@ internal static class PropTemplates
         root.Layer = Layers.Require("Grenades");
         var body = root.AddComponent<RigidBody>();
         body.Mass = 1.5f;
-        body.LinearDamping = 0.25f;
-        body.AngularDamping = 0.3f;
+        // Damping is taken per physics step: this is about the air drag of a heavy ball.
+        body.LinearDamping = 0.03f;
+        body.AngularDamping = 0.05f;
         body.ContinuousCollision = true;
         root.AddComponent<SphereCollider>().Radius = 0.16f;
         s_grenade ??= new Material("Grenade") { Color = Color.FromHex("#3F6B3A") };
@@ -100,7 +101,7 @@ internal static class PropTemplates
         root.Layer = Layers.Require("DynamicObstacles");
         var body = root.AddComponent<RigidBody>();
         body.Mass = 0.5f;
-        body.AngularDamping = 0.1f;
+        body.AngularDamping = 0.02f;
         root.AddComponent<BoxCollider>().Size = new Vector3(0.7f);
         var r = root.AddComponent<MeshRenderer>();
         r.Mesh = Primitives.Box(new Vector3(0.7f));

@@ -49,7 +49,7 @@ public static class FailTemplate
         window.TimerImage = heart.SceneObject;
 
         window.ContinueButton = AdButton(panel, "ContinueButton", new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(470f, 140f),
-            "Green", "CONTINUE", 56f, out _);
+            "Green", "CONTINUE", 52f, out _);
         window.NoThanksButton = TextButton(content, "NoThanksButton", new Vector2(0.5f, 0.5f), new Vector2(0f, -400f), new Vector2(360f, 80f),
             "No, thanks", 44f, Color.White);
 

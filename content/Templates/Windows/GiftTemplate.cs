@@ -36,7 +36,7 @@ public static class GiftTemplate
         Backdrop(root.Transform);
         var content = SafePanel(root.Transform);
 
-        window.MoneyText = Counter(content, "Money", TopLeft, new Vector2(40f, -70f), new Vector2(250f, 72f), "Art/Items/Coin", out _);
+        window.MoneyText = Counter(content, "Money", TopLeft, new Vector2(40f, -70f), new Vector2(300f, 72f), "Art/Items/Coin", out _);
 
         var panel = Panel(content, "Panel", new Vector2(0f, 20f), new Vector2(640f, 900f));
         Title(panel, "GIFT", "Orange", 360f);
@@ -52,7 +52,9 @@ public static class GiftTemplate
         var picture = Image(Rect(preview, "GiftPreview", Vector2.Zero, new Vector2(QuestionIconSize)), "Art/Items/Question", QuestionColor,
             ImageKind.Simple, preserveAspect: true);
         window.GiftPreview = picture;
-        window.GiftAmountText = Label(Rect(preview, "GiftAmountText", new Vector2(0f, -200f), new Vector2(360f, 90f)), "0", 80f, Palette.Gold);
+        window.GiftAmountText = Label(Rect(preview, "GiftAmountText", new Vector2(0f, -200f), new Vector2(360f, 100f)), "0", 80f, Palette.Gold,
+            outline: false);
+        Outline(window.GiftAmountText.SceneObject, WinTemplate.RewardOutline, 3.5f);
 
         // The bar: its frame holds the fill, the per cent and the gift box at its end.
         var frame = Rect(panel, "GiftBar", new Vector2(0f, -236f), new Vector2(470f, 64f));

@@ -33,7 +33,7 @@ public static class PrivacyTemplate
             "We use device data to show ads and to make the game better. Read our privacy policy, then tap ACCEPT to play.", 33f, Ink);
 
         window.PrivacyPolicyButton = PillButton(panel, "PrivacyPolicyButton", new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(420f, 100f),
-            "Blue", "PRIVACY POLICY", 40f, out _);
+            "Blue", "PRIVACY POLICY", 38f, out _);
         window.ContinueButton = PillButton(panel, "ContinueButton", new Vector2(0.5f, 0f), new Vector2(0f, 105f), new Vector2(420f, 130f),
             "Green", "ACCEPT", 60f, out _);
         return root;

@@ -37,7 +37,7 @@ public static class SettingsTemplate
         Backdrop(root.Transform);
         var content = SafePanel(root.Transform);
 
-        window.MoneyText = Counter(content, "Money", TopLeft, new Vector2(40f, -70f), new Vector2(250f, 72f), "Art/Items/Coin", out _);
+        window.MoneyText = Counter(content, "Money", TopLeft, new Vector2(40f, -70f), new Vector2(300f, 72f), "Art/Items/Coin", out _);
 
         var panel = Panel(content, "Panel", new Vector2(0f, 20f), new Vector2(600f, 720f));
         Title(panel, "SETTINGS", "Orange", 420f);
@@ -76,7 +76,7 @@ public static class SettingsTemplate
         Image(badge, $"Art/UI/RoundButton{colour}", kind: ImageKind.Simple);
         Icon(Rect(badge, "Glyph", new Vector2(0f, 2f), new Vector2(52f)), glyph);
 
-        Label(Rect(row, "Label", new Vector2(0f, 0.5f), new Vector2(124f, 0f), new Vector2(220f, 60f), new Vector2(0f, 0.5f)), label, 37f, Ink,
+        Label(Rect(row, "Label", new Vector2(0f, 0.5f), new Vector2(124f, 0f), new Vector2(236f, 60f), new Vector2(0f, 0.5f)), label, 37f, Ink,
             outline: false, alignment: Alignment.Left);
 
         var track = Rect(row, "Switch", new Vector2(1f, 0.5f), new Vector2(-94f, 0f), TrackSize);

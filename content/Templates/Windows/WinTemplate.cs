@@ -35,11 +35,11 @@ public static class WinTemplate
         Backdrop(root.Transform);
         var content = SafePanel(root.Transform);
 
-        window.MoneyText = Counter(content, "Money", TopLeft, new Vector2(40f, -70f), new Vector2(250f, 72f), "Art/Items/Coin", out var money);
+        window.MoneyText = Counter(content, "Money", TopLeft, new Vector2(40f, -70f), new Vector2(300f, 72f), "Art/Items/Coin", out var money);
         window.RewardTarget = (UiRect)money.Find("Icon")!;
 
         var panel = Panel(content, "Panel", new Vector2(0f, 10f), new Vector2(620f, 780f));
-        Title(panel, "LEVEL COMPLETE!", "Orange", 570f, 48f);
+        Title(panel, "LEVEL COMPLETE!", "Orange", 570f, 46f);
 
         var stars = Rect(panel, "Stars", new Vector2(0f, 248f), new Vector2(420f, 150f));
         Icon(Rect(stars, "StarLeft", new Vector2(-128f, -14f), new Vector2(104f)), "Art/UI/Star");
@@ -51,7 +51,7 @@ public static class WinTemplate
         var pile = Rect(reward, "CoinPile", new Vector2(0f, 34f), new Vector2(190f));
         Icon(pile, "Art/Items/MoneyPile");
         window.RewardDefaultSpawnPoint = pile;
-        window.RewardText = Label(Rect(reward, "RewardText", new Vector2(0f, -96f), new Vector2(440f, 96f)), "+0", 84f, Palette.Gold, outline: false);
+        window.RewardText = Label(Rect(reward, "RewardText", new Vector2(0f, -96f), new Vector2(440f, 110f)), "+0", 84f, Palette.Gold, outline: false);
         Outline(window.RewardText.SceneObject, RewardOutline, 3.5f);
 
         var claim = AdButton(panel, "NextLevelButton", Bottom, new Vector2(0f, 128f), new Vector2(490f, 160f), "Green", "CLAIM ×3", 54f,
@@ -60,8 +60,8 @@ public static class WinTemplate
         var offer = Rect(claim.Transform, "Offer", new Vector2(40f, -36f), new Vector2(300f, 50f));
         var offerCoin = Rect(offer, "Coin", new Vector2(-58f, 0f), new Vector2(46f));
         Icon(offerCoin, "Art/Items/Coin");
-        window.MultipleRewardText = Label(Rect(offer, "MultipleRewardText", new Vector2(0f, 0.5f), new Vector2(124f, 0f), new Vector2(170f, 50f),
-            new Vector2(0f, 0.5f)), "+0", 40f, Color.White, alignment: Alignment.Left);
+        window.MultipleRewardText = Label(Rect(offer, "MultipleRewardText", new Vector2(0f, 0.5f), new Vector2(124f, 0f), new Vector2(200f, 50f),
+            new Vector2(0f, 0.5f)), "+0", 36f, Color.White, alignment: Alignment.Left);
         window.RewardMultipleSpawnPoint = offerCoin;
         window.NextLevelButton = claim;
 

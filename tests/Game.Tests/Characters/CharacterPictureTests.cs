@@ -29,7 +29,8 @@ public class CharacterPictureTests
     private static Color At(Camera cam, CapturedFrame frame, Vector3 world)
     {
         var p = cam.WorldToScreenPoint(world);
-        return frame.GetPixel((int)p.X, frame.Height - 1 - (int)p.Y);
+        int x = Math.Clamp((int)p.X, 0, frame.Width - 1), y = Math.Clamp(frame.Height - 1 - (int)p.Y, 0, frame.Height - 1);
+        return frame.GetPixel(x, y);
     }
 
     [Fact]
@@ -63,4 +64,167 @@ public class CharacterPictureTests
         Assert.All(players, p => Assert.True(p.RightHandGun.IsAlive(), "every outfit holds its gun"));
         world.Dispose();
     }
+
+    [Fact]
+    public void The_fixture_level_mid_fight_shows_lit_characters_blob_shadows_and_paint()
+    {
+        Display.Require();
+        using var host = new DesktopHost(new DesktopHostOptions { VSync = false, TargetFps = 0 });
+        CombatWorld world = null!;
+        Player player = null!;
+        var crowd = new List<MAHuman>();
+        BigHuman boss = null!;
+        Bomb barrel = null!;
+        Camera cam = null!;
+        host.Open(_ =>
+        {
+            world = CombatWorld.InRunningEngine(groundSize: 44f);
+            var core = world.Core;
+            var scheme = core.ColorConfigs[0];
+            cam = new SceneObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+            cam.FieldOfView = 50f;
+            cam.BackgroundColor = scheme.FogLightningColor;
+            // The play camera's offset and angle, looking a little ahead of the player as it does while it follows.
+            cam.Transform.Position = new Vector3(0, 0, 2.5f) + core.CameraOffset;
+            cam.Transform.EulerAngles = new Vector3(core.CamDefaultAngle, 0, 0);
+            var sun = new SceneObject("Directional Light");
+            var light = sun.AddComponent<DirectionalLight>();
+            light.Intensity = 0.56f;
+            light.ShadowStrength = 0.45f;
+            sun.Transform.EulerAngles = new Vector3(55f, -35f, 0f);
+            RenderSettings.AmbientColor = new Color(0.42f, 0.44f, 0.52f);
+            RenderSettings.Fog = true;
+            RenderSettings.FogColor = scheme.FogLightningColor;
+            RenderSettings.FogStart = core.GameplayFogStart;
+            RenderSettings.FogEnd = core.GameplayFogEnd;
+            world.Combat.AutoFire = true;
+            world.Combat.Paint = true;
+            world.Combat.PaintColor = scheme.PaintColor;
+
+            player = world.SpawnPlayer(new Vector3(0, 0, -2f), gun: 3);
+            var rnd = new Random(5);
+            for (int i = 0; i < 26; i++)
+            {
+                var at = new Vector3(-5f + (float)rnd.NextDouble() * 10f, 0, 2f + (float)rnd.NextDouble() * 4f);
+                crowd.Add(world.SpawnHuman(at, awake: true));
+            }
+            world.SpawnHuman(new Vector3(3.4f, 0, 5f), bot: "BotBig", big: true, awake: true);
+            world.PlaceGunHuman(new Vector3(4.4f, 0, 7.2f));
+            world.PlaceGrenadeHuman(new Vector3(-4.4f, 0, 7.4f));
+            barrel = world.PlaceBarrel(new Vector3(-2.9f, 0, 1.6f));
+            for (int i = 0; i < 6; i++)
+                world.PlaceCube(new Vector3(3.5f + (i % 3) * 0.72f, 0.35f + (i / 3) * 0.72f, 0.6f));
+            boss = world.PlaceBoss(new Vector3(0.3f, 0, 7.6f), "BossBrute");
+        });
+        // The fight runs: the crowd closes in, the fan gun paints the front rows and leaves splats behind.
+        host.Step(95, 1f / 50f);
+        // A barrel's worth of paint on a few more, pushed off their feet as a blast does.
+        var blasted = crowd.Where(h => !h.IsPainted && h.Transform.Parent == world.Level.Transform).Take(4).ToList();
+        foreach (var h in blasted) h.ApplyBombPaint();
+        host.Step(1, 1f / 50f);
+        foreach (var h in blasted) h.ApplyBombExplosion(300f, h.Transform.Position + new Vector3(-1.5f, 0, -1.5f), 4f, 5f);
+        host.Step(12, 1f / 50f);
+        host.SaveScreenshot(Path.Combine(Display.ScreenshotDir, "characters-fight.png"));
+        var frame = host.Capture();
+
+        Assert.True(frame.DistinctColors() >= 120, "the picture is flat");
+        Assert.Empty(world.Log.Errors);
+        var scheme = world.Core.ColorConfigs[0];
+        // The player reads in its own colour, the boss in its, a painted body in the paint colour.
+        Assert.True(NearAround(cam, frame, player.UpperBody.Position + new Vector3(0, 0.1f, 0), scheme.PlayerColor, 0.3f), "the player in its colour");
+        int paintedSeen = crowd.Count(h => h.IsPainted && h.Ragdoll != null && NearAround(cam, frame, h.Ragdoll.Bones[1].Transform.Position, scheme.PaintedBotColor, 0.3f));
+        Assert.True(paintedSeen >= 5, $"painted bodies in the paint colour ({paintedSeen})");
+        var chest = boss.SkinMeshRenderer.Bones.First(b => b.Name == "Chest");
+        Assert.True(NearAround(cam, frame, chest.Position, scheme.BossColor, 0.3f), "the boss in its colour");
+        // Shaded: the lit and the unlit side of the boss differ.
+        var left = At(cam, frame, chest.Position + new Vector3(-0.9f, -0.4f, 0));
+        var right = At(cam, frame, chest.Position + new Vector3(0.9f, -0.4f, 0));
+        Assert.True(CapturedFrame.Distance(left, right) > 0.03f, $"the boss is shaded ({left} vs {right})");
+        // Blob shadows darken the ground round the feet of the standing humans.
+        var ground = At(cam, frame, new Vector3(0, 0, -4.5f));
+        int shaded = world.Combat.Humans.OfType<Component>().Count(c => c.IsAlive() && c is MAHuman { IsRagdoll: false, IsDead: false }
+            && At(cam, frame, c.Transform.Position + new Vector3(0, 0.01f, -0.42f)).Grayscale < ground.Grayscale - 0.05f);
+        Assert.True(shaded >= 3, $"{shaded} standing characters with a shadow at their feet (ground {ground})");
+        // Paint lies on the ground.
+        Assert.True(CountNear(frame, scheme.PaintColor, 0.2f) > 2000, "paint on the ground and on the painted bodies");
+        world.Dispose();
+    }
+
+    // The colour is found within a few pixels of where the point projects (edges and overlaps aside).
+    private static bool NearAround(Camera cam, CapturedFrame frame, Vector3 world, Color c, float tolerance)
+    {
+        var p = cam.WorldToScreenPoint(world);
+        int cx = (int)p.X, cy = frame.Height - 1 - (int)p.Y;
+        for (int dy = -4; dy <= 4; dy += 2)
+        for (int dx = -4; dx <= 4; dx += 2)
+        {
+            int x = cx + dx, y = cy + dy;
+            if (x < 0 || y < 0 || x >= frame.Width || y >= frame.Height) continue;
+            if (CapturedFrame.Distance(frame.GetPixel(x, y), c) < tolerance) return true;
+        }
+        return false;
+    }
+
+    private static int CountNear(CapturedFrame frame, Color c, float tolerance)
+    {
+        int n = 0;
+        for (int y = 0; y < frame.Height; y += 2)
+        for (int x = 0; x < frame.Width; x += 2)
+            if (CapturedFrame.Distance(frame.GetPixel(x, y), c) < tolerance) n++;
+        return n * 4;
+    }
+
+    [Fact]
+    public void The_cast_and_the_props_read_at_a_glance()
+    {
+        Display.Require();
+        using var host = new DesktopHost(new DesktopHostOptions { VSync = false, TargetFps = 0 });
+        CombatWorld world = null!;
+        Camera cam = null!;
+        MAHuman crowd = null!, low = null!;
+        BigHuman boss = null!;
+        host.Open(_ =>
+        {
+            world = CombatWorld.InRunningEngine(groundSize: 40f);
+            world.Combat.Steering = false;
+            cam = Camera(new Vector3(0, 1.2f, 3.2f), 17f, 36f, 42f);
+            var player = world.SpawnPlayer(new Vector3(0, 0, -2.5f), gun: 6);
+            player.Transform.Rotation = Rotations.Euler(0, 150, 0);
+            // Front row: the crowd, full and low-poly, a limp body, and the big one.
+            crowd = world.SpawnHuman(new Vector3(-3.2f, 0, 1f));
+            low = SceneObject.Instantiate<MAHuman>(Assets.RequireTemplate(CharacterTemplates.HumanPrefabLowPoly), new Vector3(-1.6f, 0, 1f),
+                Quaternion.Identity, world.Level.Transform);
+            low.Init(world.Bot(), world.Gameplay, world.Config, 1f, false, false);
+            var limp = world.SpawnHuman(new Vector3(0.2f, 0, 0.6f));
+            var big = world.SpawnHuman(new Vector3(2.6f, 0, 1.4f), bot: "BotBig", big: true);
+            foreach (var h in new[] { crowd, low, big }) h.Transform.Rotation = Rotations.Euler(0, 180, 0);
+            limp.ApplyBombPaint();
+            limp.GetRandomRagdollRigidbody()!.ApplyImpulse(new Vector3(0.5f, 0.5f, 2f));
+            // Back row: the armed humans and the boss, with a barrel and a stack of cubes between.
+            var gunner = world.PlaceGunHuman(new Vector3(-3.4f, 0, 5.5f));
+            var thrower = world.PlaceGrenadeHuman(new Vector3(3.6f, 0, 5.5f));
+            gunner.MoveTarget = thrower.MoveTarget = player.Transform;
+            boss = world.PlaceBoss(new Vector3(0.2f, 0, 8f), "BossGunner");
+            world.PlaceBarrel(new Vector3(-1.6f, 0, 3.8f));
+            for (int i = 0; i < 3; i++) world.PlaceCube(new Vector3(1.4f + (i % 2) * 0.75f, 0.35f + (i / 2) * 0.72f, 3.6f));
+            var ring = Pools.Spawn(world.Core.BarrelExplosionFXPrefab!, new Vector3(5.5f, 0, 2.5f), null, world.Level.Transform);
+            foreach (var e in ring.GetComponentsInChildren<ParticleEmitter>()) e.StartColor = world.Core.ColorConfigs[0].PaintColor;
+            var marker = SceneObject.Instantiate(world.Core.GrenadeTargetFXPrefab!, new Vector3(-5.5f, 0.02f, 2.5f), Quaternion.Identity, world.Level.Transform);
+            marker.Transform.LocalScale = new Vector3(1.4f);
+        });
+        host.Step(12, 1f / 60f);
+        host.SaveScreenshot(Path.Combine(Display.ScreenshotDir, "characters-cast.png"));
+        var frame = host.Capture();
+        Assert.True(frame.DistinctColors() >= 80, "the picture is flat");
+        Assert.Empty(world.Log.Errors);
+        var scheme = world.Core.ColorConfigs[0];
+        Assert.True(NearAround(cam, frame, crowd.Transform.Position + new Vector3(0, 1.1f, 0), scheme.BotColor * 0.85f, 0.3f), "a crowd human in the bot colour");
+        Assert.True(NearAround(cam, frame, low.Transform.Position + new Vector3(0, 1.1f, 0), scheme.BotColor * 0.85f, 0.3f), "the low-poly one too");
+        Assert.True(boss.RightHandGun.SceneObject.ActiveSelf, "the gun boss holds its gun");
+        Assert.True(CharacterBodyTriangles(crowd) > 2.5f * CharacterBodyTriangles(low), "the low-poly crowd is far lighter");
+        world.Dispose();
+    }
+
+    private static int CharacterBodyTriangles(MAHuman h) =>
+        ((SkinnedMeshRenderer)h.MeshRenderer).Parts.Sum(p => p.Mesh.TriangleCount);
 }

@@ -234,6 +234,12 @@ public sealed class CombatWorld : IDisposable
         public Vector3 MoveDirection;
         public IPlayerTarget? Target;
         public bool Steering = true;
+        /// <summary>The player fires its weapon at the nearest standing human on the fire interval.</summary>
+        public bool AutoFire;
+        /// <summary>Ended player pellets leave a paint decal and a splash where they come down.</summary>
+        public bool Paint;
+        public Color PaintColor = Color.FromHex("#FF3D8B");
+        private float _shot;
         /// <summary>Enemy pellets fired by gun humans, by the human.</summary>
         public readonly Dictionary<GunHuman, int> Shots = new();
         private float _tick;
@@ -246,8 +252,19 @@ public sealed class CombatWorld : IDisposable
             if (Player.IsAlive() && !Player.IsRagdoll) Player.Move(MoveDirection, Target);
             for (int i = Humans.Count - 1; i >= 0; i--)
                 if (Humans[i] is { IsFalling: false, IsPainted: false } h && (h is not Component c || c.IsAlive())) h.Move();
-            Fly(Bullets, Player.IsAlive() ? Player.Speed : 0f, dt);
-            Fly(EnemyBullets, 0f, dt);
+            Fly(Bullets, Player.IsAlive() ? Player.Speed : 0f, dt, Paint);
+            Fly(EnemyBullets, 0f, dt, false);
+            if (AutoFire && Player.IsAlive() && Player.Weapon.Value is { } weapon && (_shot += dt) >= 1f / weapon.FireSpeed)
+            {
+                _shot = 0f;
+                if (Player.HasTarget && !Player.IsRagdoll)
+                    for (int i = 0; i < weapon.Barrels.Count; i++)
+                    {
+                        var b = Pools.Spawn<Bullet>(weapon.BulletPrefab!, Player.BulletSpawnTransform.Position, Quaternion.Identity, World.Level.Transform);
+                        b.Init(Vector3.Normalize(Player.TargetDirection), weapon, i);
+                        Bullets.Add(b);
+                    }
+            }
             if (Steering && (_tick += dt) >= 0.2f)
             {
                 _tick -= 0.2f;
@@ -270,7 +287,7 @@ public sealed class CombatWorld : IDisposable
             }
         }
 
-        private static void Fly(List<Bullet> list, float originSpeed, float dt)
+        private void Fly(List<Bullet> list, float originSpeed, float dt, bool paint)
         {
             for (int i = list.Count - 1; i >= 0; i--)
             {
@@ -282,9 +299,30 @@ public sealed class CombatWorld : IDisposable
                 }
                 b.Move(originSpeed, dt);
                 if (!b.HasCollided && b.Distance <= b.Weapon.BulletDistance) continue;
-                Physics.Raycast(b.Transform.Position, Vec3.Down, 2f, GroundMask);
+                if (Physics.Raycast(b.Transform.Position, Vec3.Down, out var hit, 2f, GroundMask) && paint) Splat(hit.Point, b.Transform.Position);
                 Pools.Despawn(b.SceneObject);
                 list.RemoveAt(i);
+            }
+        }
+
+        // The combat loop's decal and splash where a pellet comes down.
+        private void Splat(Vector3 ground, Vector3 at)
+        {
+            var core = World.Core;
+            if (core.PaintDecalPrefab is { } decalTemplate)
+            {
+                var decal = Pools.Spawn<PaintDecal>(decalTemplate, ground - new Vector3(0, 0.49f, 0), Rotations.Euler(0, Rand.Range(0f, 360f), 0), Transform);
+                decal.LifeTime = 1f;
+                decal.Props = new MaterialPropertyBlock();
+                decal.Color = PaintColor;
+                decal.Props.SetColor(ShaderProperties.Color, PaintColor);
+                decal.Props.SetVector(ShaderProperties.TextureST, new Vector4(0.33f, 1f, Rand.Range(0, 2) * 0.33f, 0f));
+                decal.MeshRenderer.SetPropertyBlock(decal.Props);
+            }
+            if (core.PaintFXPrefab is { } fx)
+            {
+                var splash = Pools.Spawn(fx, at, null, Transform);
+                foreach (var e in splash.GetComponentsInChildren<ParticleEmitter>()) e.StartColor = PaintColor;
             }
         }
 
@@ -292,6 +330,24 @@ public sealed class CombatWorld : IDisposable
         {
             if (!Player.IsAlive()) return;
             var p = Player.Transform.Position;
+            float best = float.MaxValue;
+            IPlayerTarget? target = null;
+            foreach (var h in Humans)
+            {
+                if (h is Component c && !c.IsAlive()) continue;
+                if (h.IsFalling || h.IsPainted || h.IsDead || h is not IPlayerTarget t) continue;
+                float d = Vector3.Distance(h.Transform.Position, p);
+                if (d < best)
+                {
+                    best = d;
+                    target = t;
+                }
+            }
+            if (AutoFire && target != null)
+            {
+                Target = target;
+                Player.HasTarget = best < (Player.Weapon.Value?.BulletDistance ?? 0f);
+            }
             foreach (var h in Humans)
             {
                 if (h is Component c && !c.IsAlive()) continue;

@@ -27,7 +27,8 @@ public class MainSceneTests
 
         // Both inside the scene's instantiation: the data service's wait for the configuration continues
         // inside the configuration's registration, before any later service of the scene starts.
-        string[] order = [nameof(CConfig), nameof(CData), nameof(CSkins), nameof(CShop), nameof(CGameAds), nameof(CSocial), nameof(CFortuneWheel)];
+        string[] order = [nameof(CConfig), nameof(CData), nameof(CSkins), nameof(CShop), nameof(CGameAds), nameof(CSocial), nameof(CSound),
+            nameof(CFortuneWheel), nameof(CGameplay)];
         Assert.Equal(order, game);
         host.Step(30);
         Assert.Equal(order, game);

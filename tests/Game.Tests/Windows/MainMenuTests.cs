@@ -221,6 +221,8 @@ public class MainMenuTests
         using var w = new MenuWorld(saved: g => g.Level.Value = saved, config: json =>
         {
             json["CoreConfig/CoreConfig.json"]["cyclingLevel"] = cycling;
+            // The levels come below; the authored list would not fit this cycling level.
+            json["CoreConfig/CoreConfig.json"]["levels"] = new System.Text.Json.Nodes.JsonArray();
         });
         var core = App.Common.Resolve<CConfig>()!.Core;
         // Level templates are the level flow's content; the strip only counts them.

@@ -34,6 +34,7 @@ public class MenuDrawingTests
             SdkSettings.Current = new SdkSettings { Links = { VideoPanel = "https://example.com/videos" } };
             Assets.Clear();
             GameContent.Load();
+            Glimmoth.Content.Levels.GameplayManager.LeaveOutOfMainScene();
             MainScene.Instantiate();
             MenuWorld.StandIn<CShop>(App.Common);
             MenuWorld.StandIn<CSound>(App.Common);

@@ -52,6 +52,8 @@ public sealed class MenuWorld : IDisposable
             config(json);
             GameContent.Load(GameFixture.Texts(json));
         }
+        // This world plays the level flow's part itself.
+        Glimmoth.Content.Levels.GameplayManager.LeaveOutOfMainScene();
         MainScene.Instantiate();
         StandIn<CShop>(App.Common);
         StandIn<CSound>(App.Common).PlaySound.Subscribe(Sounds.Add);

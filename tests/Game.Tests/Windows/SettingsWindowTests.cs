@@ -66,17 +66,26 @@ public class SettingsWindowTests
     {
         // The first folder's windows start before the window manager registers its contract: the zone step
         // stops at that contract and the switches never get bound. That is why the template is in "Windows2/".
+        const string early = "Windows/UISettingsEarly";
         using var log = new LogCapture();
         using var host = new HeadlessHost(frameTime: PopupWorld.FrameTime);
-        var w = PopupWorld.Build(beforeWindows: static () =>
-            Assets.RegisterTemplate(new Template("Windows/UISettingsEarly", Assets.RequireTemplate(SettingsTemplate.Path).Prototype)));
-        host.Step();
-        // The first folder's windows are created first.
-        var early = w.Manager.AllLoadedWindows.OfType<UISettings>().First();
-        Assert.Contains(log.Entries, e => e.Condition.Contains("[UISettings] The window manager's contract is not registered", StringComparison.Ordinal));
-        bool before = PopupWorld.Data.Settings.SoundEnabled.Value;
-        early.SoundButton.Click();
-        Assert.Equal(before, PopupWorld.Data.Settings.SoundEnabled.Value);
+        try
+        {
+            var w = PopupWorld.Build(beforeWindows: static () =>
+                Assets.RegisterTemplate(new Template(early, Assets.RequireTemplate(SettingsTemplate.Path).Prototype)));
+            host.Step();
+            // The first folder's windows are created first.
+            var window = w.Manager.AllLoadedWindows.OfType<UISettings>().First();
+            Assert.Contains(log.Entries, e => e.Condition.Contains("[UISettings] The window manager's contract is not registered", StringComparison.Ordinal));
+            bool before = PopupWorld.Data.Settings.SoundEnabled.Value;
+            window.SoundButton.Click();
+            Assert.Equal(before, PopupWorld.Data.Settings.SoundEnabled.Value);
+        }
+        finally
+        {
+            // The asset registry lives as long as the process: the path is left holding no window.
+            Assets.RegisterTemplate(new Template(early, SceneObject.CreateDormant("NoWindow")));
+        }
     }
 
     [Fact]

@@ -1,0 +1,241 @@
+using System.Numerics;
+using Engine;
+using Quorvel.Glimmoth;
+using Quorvel.Glimmoth.Components;
+using Quorvel.Glimmoth.Configs;
+using Quorvel.Glimmoth.Managers;
+using Quorvel.Glimmoth.UI;
+using R3;
+using Xunit;
+
+namespace Game.Tests.Flow;
+
+public class LevelFlowTests
+{
+    [Fact]
+    public void Four_levels_are_started_from_the_menu_played_by_a_scripted_player_and_won_each_within_ninety_seconds()
+    {
+        using var w = new FlowWorld(level: 0);
+        w.WaitForMenu();
+        var pilot = new Pilot(w);
+        var progress = new List<float>();
+        w.Gameplay.LevelProgress.Subscribe(progress.Add);
+        float humanReward = App.Common.Resolve<CConfig>()!.Shop.HumanReward;
+
+        for (int n = 0; n < 4; n++)
+        {
+            Assert.Equal(n, w.Data.Game.Level.Value);
+            Assert.Equal(0f, w.Gameplay.LevelProgress.Value);
+            Assert.Equal(0f, w.Gameplay.LevelReward.Value);
+            w.Play();
+            Assert.True(w.Manager.TotalHumanNumber > 0);
+            progress.Clear();
+            float start = Clock.Time;
+            float? wonAfter = null;
+            bool won = w.PlayToWin(pilot, 120f, () =>
+            {
+                if (wonAfter == null && w.Manager.LevelCompletedFlag) wonAfter = Clock.Time - start;
+            });
+            Assert.True(won, $"level {n}: not won; {w.Gameplay.PaintedHumanNumber.Value}/{w.Manager.TotalHumanNumber} painted, fails {w.OpenCount<CUIFail>()}");
+            Assert.True(wonAfter < 90f, $"level {n}: won after {wonAfter} s of game time");
+
+            // Progress climbed painted human by painted human to 1, and the reward is the humans' money.
+            int painted = w.Gameplay.PaintedHumanNumber.Value;
+            Assert.Equal(w.Manager.TotalHumanNumber, painted);
+            Assert.Equal(1f, w.Gameplay.LevelProgress.Value);
+            Assert.True(progress.Count >= painted, $"level {n}: {progress.Count} progress reports for {painted} humans");
+            Assert.Equal(progress.OrderBy(v => v), progress);
+            Assert.Equal(painted * humanReward, w.Gameplay.LevelReward.Value, 3);
+            // The slow motion of the win is over once the window is open.
+            Assert.Equal(1f, Clock.Scale);
+            Assert.Equal(Clock.DefaultFixedDelta, Clock.FixedDelta);
+
+            var name = MGameplay.ProgressionName(n);
+            Assert.Contains(("Start", name), w.Progressions());
+            Assert.Contains(("Complete", name), w.Progressions());
+            Assert.Contains($"player_level={n + 1}", w.Events());
+            Assert.Equal(n + 1, w.OpenCount<CUIWin>());
+            if (n < 3) w.Next();
+        }
+        Assert.DoesNotContain(w.Progressions(), p => p.Status == "Fail");
+        Assert.Equal(0, w.OpenCount<CUIFail>());
+
+        // The level reached is in the saved record: going to the background writes it.
+        w.ReleaseStick();
+        w.Next();
+        w.Headless!.SetBackground(true);
+        Assert.Equal(4, MSave.LoadGameData()!.Level.Value);
+        Assert.Equal(3, MSave.LoadGameData()!.PreviousLevel.Value);
+        Assert.Empty(w.Log.Errors);
+    }
+
+    [Fact]
+    public void Walking_off_the_edge_fails_the_level_and_a_continue_puts_the_player_back_at_rest_so_it_does_not_fall_again()
+    {
+        using var w = new FlowWorld(level: 0);
+        w.WaitForMenu();
+        w.Play();
+        // Straight to the side: the strip is 12 wide, open over the water.
+        w.Stick(new Vector2(1f, 0f));
+        Assert.True(w.RunUntil(() => w.OpenCount<CUIFail>() == 1, 8f), "the fall did not fail the level");
+        Assert.Contains(("Fail", MGameplay.ProgressionName(0)), w.Progressions());
+        var player = w.Player!;
+        Assert.True(player.Body.Velocity.Y < -1f, $"the body should still be falling, at {player.Body.Velocity}");
+
+        w.Stick(Vector2.Zero);
+        w.Gameplay.ContinueLevelAfterFail.Execute();
+        Assert.Equal(Vector3.Zero, player.Body.Velocity);
+        Assert.Equal(Vector3.Zero, player.Body.AngularVelocity);
+        w.Step(10);
+        Assert.True(player.Body.Velocity.Length() < 0.5f, $"the body keeps moving at {player.Body.Velocity}");
+        Assert.True(Vector3.Distance(w.Level!.PlayerSpawnPoint.Position, player.Transform.Position.X0Z()) < 0.3f, player.Transform.Position.ToString());
+        w.RunFor(3f);
+        Assert.Equal(1, w.OpenCount<CUIFail>());
+        Assert.InRange(player.Transform.Position.Y, -0.05f, 0.3f);
+        Assert.Contains("ad_revive", w.Events());
+        Assert.False(player.IsDead);
+        // Play goes on: the player moves again.
+        w.Stick(new Vector2(0f, 1f));
+        w.RunFor(1f);
+        Assert.True(player.Transform.Position.Z > 1f, player.Transform.Position.ToString());
+        Assert.Empty(w.Log.Errors);
+    }
+
+    [Fact]
+    public void A_finger_on_the_joystick_during_the_start_of_play_moves_the_player_only_once_the_armed_humans_are_set_up()
+    {
+        using var w = new FlowWorld(level: 5);
+        w.WaitForMenu();
+        var level = w.Level!;
+        Assert.NotEmpty(level.GunHumans);
+        int humansAtFirstMove = -1;
+        bool startedAtFirstMove = false;
+        w.Gameplay.PlayerMoved.Where(m => m).Take(1).Subscribe(_ =>
+        {
+            humansAtFirstMove = w.Manager.Humans.Take(w.Manager.TotalHumanNumber).Count(h => h is GunHuman);
+            startedAtFirstMove = w.Manager.PlayStarted;
+        });
+
+        w.PressPlay();
+        w.Step(5);
+        Assert.False(w.Manager.PlayStarted);
+        // Pushed while the screen is still covered, and held through the whole start of play.
+        w.Stick(new Vector2(0f, 1f));
+        w.Step();
+        Assert.True(w.Input.CurrentDynamicJoystickInput.Value.Length() > 0.9f);
+        Assert.True(w.RunUntil(() => w.Manager.PlayStarted, 5f));
+        w.Step(2);
+
+        Assert.True(w.Gameplay.PlayerMoved.Value);
+        Assert.True(startedAtFirstMove);
+        Assert.Equal(level.GunHumans.Count, humansAtFirstMove);
+        Assert.True(w.Player!.IsActive);
+        Assert.Empty(w.Log.Errors);
+    }
+
+    [Fact]
+    public void A_load_during_the_crowd_s_spawning_ends_it_so_no_old_human_joins_the_new_level()
+    {
+        using var w = new FlowWorld(level: 1);
+        w.WaitForMenu();
+        w.Gameplay.StartGameplay.Execute();
+        // The fade takes 1 s, then each spawn point spawns a human every 0.1 s: this is the middle of it.
+        Assert.True(w.RunUntil(() => w.Manager.TotalHumanNumber >= 3, 3f));
+        w.Gameplay.ChangeLevel.Execute(0);
+        Assert.True(w.RunUntil(() => w.Manager.TotalHumanNumber == 0, 3f), "the load did not reset the level");
+        // Long past any spawn the old level still had to make, the new level waits for its play with no crowd.
+        w.RunFor(4f);
+        Assert.Equal(0, w.Manager.TotalHumanNumber);
+        Assert.DoesNotContain(w.Level!.GetComponentsInChildren<MAHuman>(), h => h.SceneObject.ActiveInHierarchy);
+        Assert.Empty(w.Log.Errors);
+    }
+
+    [Fact]
+    public void A_fail_during_the_win_s_slow_motion_ends_the_win_and_gives_back_normal_time()
+    {
+        using var w = new FlowWorld(level: 0);
+        w.WaitForMenu();
+        w.Play();
+        var pilot = new Pilot(w);
+        float start = Clock.Time;
+        while (!w.Manager.LevelCompletedFlag && Clock.Time - start < 90f)
+        {
+            pilot.Steer();
+            w.Step();
+        }
+        Assert.True(w.Manager.LevelCompletedFlag);
+        Assert.True(w.RunUntil(() => Clock.Scale < 0.8f, 2f), "no slow motion");
+
+        w.Gameplay.LevelFail.Execute();
+        Assert.Equal(1f, Clock.Scale);
+        Assert.Equal(Clock.DefaultFixedDelta, Clock.FixedDelta);
+        w.RunFor(4f);
+        Assert.Equal(1f, Clock.Scale);
+        Assert.Equal(Clock.DefaultFixedDelta, Clock.FixedDelta);
+        Assert.Equal(1, w.OpenCount<CUIFail>());
+        Assert.Equal(0, w.OpenCount<CUIWin>());
+        Assert.Empty(w.Log.Errors);
+    }
+
+    [Theory]
+    [InlineData(29, 30, 10, 29)]
+    [InlineData(30, 30, 10, 10)]
+    [InlineData(49, 30, 10, 29)]
+    [InlineData(50, 30, 10, 10)]
+    [InlineData(-1, 30, 10, 0)]
+    [InlineData(9, 10, 5, 9)]
+    [InlineData(12, 10, 5, 7)]
+    [InlineData(80, 80, 79, 79)]
+    public void Level_numbers_past_the_last_template_cycle_from_the_cycling_level(int number, int count, int cycling, int template) =>
+        Assert.Equal(template, MGameplay.TemplateIndex(number, count, cycling));
+
+    [Theory]
+    [InlineData(-1, "Levels/Level00")]
+    [InlineData(12, "Levels/Level07")]
+    public void A_saved_level_number_outside_the_list_loads_the_template_it_cycles_to_and_is_kept(int saved, string template)
+    {
+        using var w = new FlowWorld(level: saved);
+        w.WaitForMenu();
+        Assert.Equal(saved, w.Data.Game.Level.Value);
+        Assert.StartsWith(Assets.RequireTemplate(template).Name, w.Level!.Name, StringComparison.Ordinal);
+        Assert.Contains(("Start", MGameplay.ProgressionName(saved)), w.Progressions());
+    }
+
+    [Fact]
+    public void Every_load_draws_a_colour_scheme_other_than_the_last_and_paints_the_shared_materials_with_it()
+    {
+        using var w = new FlowWorld(level: 0);
+        w.WaitForMenu();
+        var config = App.Common.Resolve<CConfig>()!;
+        var seen = new List<ColorConfig>();
+        for (int i = 0; i < 8; i++)
+        {
+            var scheme = w.Gameplay.ColorConfig.Value!;
+            seen.Add(scheme);
+            Assert.Equal(scheme.GroundTopColor, config.Material.GroundTopMaterial.GetColor("_Color"));
+            Assert.Equal(scheme.FogLightningColor, RenderSettings.FogColor);
+            w.Gameplay.ChangeLevel.Execute(0);
+            Assert.True(w.RunUntil(() => w.Gameplay.ColorConfig.Value != scheme, 3f), "the load drew the same scheme");
+        }
+        Assert.True(seen.Distinct().Count() >= 3, "the draws should vary");
+    }
+
+    [Theory]
+    [InlineData(3, 1, nameof(CUILootboxes))]
+    [InlineData(2, 1, nameof(CUIMain))]
+    [InlineData(0, 4, nameof(CUIMain) + "+" + nameof(CUIRateUs))]
+    [InlineData(0, 14, nameof(CUIMain) + "+" + nameof(CUIRateUs))]
+    [InlineData(0, 5, nameof(CUIMain))]
+    public void After_the_next_level_loads_the_chest_keys_and_the_rate_us_levels_decide_what_opens(int keys, int from, string opens)
+    {
+        using var w = new FlowWorld(level: from, game: g => g.Lootboxes.Value = keys);
+        w.WaitForMenu();
+        var before = new Dictionary<string, int>(w.Opened);
+        w.Gameplay.NextLevel.Execute();
+        Assert.True(w.RunUntil(() => w.Data.Game.Level.Value == from + 1 && w.Player.IsAlive(), 5f));
+        w.RunFor(1.5f);
+        var opened = w.Opened.Where(p => p.Value > before.GetValueOrDefault(p.Key)).Select(p => p.Key)
+            .Where(k => k is nameof(CUIMain) or nameof(CUIRateUs) or nameof(CUILootboxes)).OrderBy(k => k, StringComparer.Ordinal);
+        Assert.Equal(opens.Split('+').OrderBy(k => k, StringComparer.Ordinal), opened);
+    }
+}

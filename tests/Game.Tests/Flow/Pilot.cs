@@ -1,0 +1,123 @@
+using System.Numerics;
+using Engine;
+using Quorvel.Glimmoth;
+
+namespace Game.Tests.Flow;
+
+/// <summary>
+/// A scripted player for end-to-end play: it steers toward the nearest unpainted human until the gun has it in
+/// range, backs away from humans that come too close, and never steers where there is no ground ahead. It
+/// moves the joystick with a finger on the input surface, as a player does.
+/// </summary>
+public sealed class Pilot(FlowWorld world)
+{
+    /// <summary>Closer than this, a human is a danger: the pilot backs off.</summary>
+    public float Keep { get; set; } = 4.2f;
+    /// <summary>The pilot closes in until its target is this near (inside the gun's range).</summary>
+    public float Reach { get; set; } = 7f;
+
+    private int _painted = -1;
+    private float _since;
+
+    private static readonly int GroundMask = Layers.GetMask("Ground");
+    private static readonly int WallMask = Layers.GetMask("Obstacles");
+
+    /// <summary>The humans still to paint.</summary>
+    public IEnumerable<IHuman> Remaining()
+    {
+        var m = world.Manager;
+        for (int i = 0; i < m.TotalHumanNumber; i++)
+            if (m.Humans[i] is { IsPainted: false, IsDead: false, IsFalling: false } h && (h is not Component c || (c.IsAlive() && c.SceneObject.ActiveInHierarchy)))
+                yield return h;
+    }
+
+    /// <summary>One decision: where the stick points this frame.</summary>
+    public void Steer()
+    {
+        var player = world.Player;
+        if (!player.IsAlive()) return;
+        var p = player.Transform.Position.X0Z();
+        IHuman? nearest = null;
+        float best = float.MaxValue;
+        var push = Vector3.Zero;
+        foreach (var h in Remaining())
+        {
+            var at = h.Transform.Position.X0Z();
+            float d = Vector3.Distance(at, p);
+            if (d < best)
+            {
+                best = d;
+                nearest = h;
+            }
+            // Humans that are after the player push the pilot away, harder the nearer they are.
+            if (d < Keep + 1.5f && (h.FollowTarget || d < Keep)) push += (p - at).Normalized() / MathF.Max(d * d, 0.25f);
+        }
+
+        // Standing still and painting nothing for a while (the gun busy with something it cannot hit): close in.
+        int painted = world.Gameplay.PaintedHumanNumber.Value;
+        if (painted != _painted)
+        {
+            _painted = painted;
+            _since = Clock.Time;
+        }
+        float reach = Clock.Time - _since > 4f ? Keep + 1f : Reach;
+
+        Vector3 want;
+        if (push.LengthSquared() > 1e-4f && best < Keep + 1.5f) want = push.Normalized();
+        else if (nearest == null) want = Vector3.Zero;
+        else if (best > reach || !InSight(p, nearest.Transform.Position)) want = Toward(p, nearest.Transform.Position.X0Z());
+        else want = Vector3.Zero;
+
+        if (want == Vector3.Zero)
+        {
+            world.Stick(Vector2.Zero);
+            return;
+        }
+        var dir = SafeDirection(p, want);
+        world.Stick(new Vector2(dir.X, dir.Z));
+    }
+
+    // The way to a point: straight when nothing is in between, else along the walkable grid round the walls.
+    private Vector3 Toward(Vector3 from, Vector3 to)
+    {
+        if (InSight(from, to) || Navigation.Current.Grid is not { } grid || !grid.FindPath(from, to, _corners) || _corners.Count < 2)
+            return (to - from).Normalized();
+        var next = _corners[1].X0Z();
+        // A corner reached counts as passed.
+        if (Vector3.Distance(next, from) < 0.4f && _corners.Count > 2) next = _corners[2].X0Z();
+        return (next - from).Normalized();
+    }
+
+    private readonly List<Vector3> _corners = new();
+
+    // The gun can reach a point when no wall stands in between, with a margin for the muzzle beside the body.
+    private static bool InSight(Vector3 from, Vector3 to)
+    {
+        var a = from.X0Z() + Vec3.Up * 1f;
+        var d = to.X0Z() + Vec3.Up * 1f - a;
+        return !Physics.SphereCast(a, 0.5f, d.Normalized(), out _, d.Length(), WallMask);
+    }
+
+    // Of sixteen headings, the one nearest the wanted one that keeps ground under the player and no wall ahead.
+    private static Vector3 SafeDirection(Vector3 p, Vector3 want)
+    {
+        Vector3 bestDir = Vector3.Zero;
+        float bestScore = float.MinValue;
+        for (int i = 0; i < 16; i++)
+        {
+            float a = i * MathF.Tau / 16f;
+            var d = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
+            float score = Vector3.Dot(d, want);
+            if (!Ground(p + d * 1.2f) || !Ground(p + d * 2.2f)) score -= 10f;
+            if (Physics.Raycast(p + Vec3.Up * 0.8f, d, 1.2f, WallMask)) score -= 3f;
+            if (score > bestScore)
+            {
+                bestScore = score;
+                bestDir = d;
+            }
+        }
+        return bestDir;
+    }
+
+    private static bool Ground(Vector3 at) => Physics.Raycast(at + Vec3.Up * 2f, Vec3.Down, 4f, GroundMask);
+}
