@@ -40,6 +40,8 @@ public class Player : Component, IRagdoll, ICollisionHandler
     private CapsuleCollider capsuleCollider = null!;
 
     private readonly CompositeDisposable lifetimeDisposables = new();
+    // The pending placing of the gun models: a second swap in the same frame replaces it, so only one set is made.
+    [NonSerialized] private IDisposable? pendingGuns;
 
     /// <summary>Set at set-up; nothing reads or lowers it (every deadly contact acts at once).</summary>
     public int Health;
@@ -198,7 +200,8 @@ public class Player : Component, IRagdoll, ICollisionHandler
         Weapon.Value = gun.WeaponConfig;
         angleCorrection = gun.GunModel?.Get<Gun>()?.AngleCorrection ?? 0f;
         // The models come a frame later, once the old ones are gone.
-        ComponentTimers.NextFrame(() =>
+        pendingGuns?.Dispose();
+        pendingGuns = ComponentTimers.NextFrame(() =>
         {
             if (gun.GunModel is { } right)
             {

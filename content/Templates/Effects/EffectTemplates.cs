@@ -24,7 +24,8 @@ internal static class EffectTemplates
         return s_additive;
     }
 
-    private static Material RingLook() => s_ringLook ??= new Material("Effect Ring", ShaderFamily.Particle.Name);
+    // Particle surfaces draw a soft disc unless given a texture: rings are solid bands.
+    private static Material RingLook() => s_ringLook ??= new Material("Effect Ring", ShaderFamily.Particle.Name) { MainTexture = ProceduralTextures.Solid(Color.White) };
 
     private static ParticleEmitter Emitter(SceneObject o, int burst, float duration = 0.6f)
     {
@@ -173,7 +174,11 @@ internal static class EffectTemplates
         var o = new SceneObject("Marker", root.Transform);
         var r = o.AddComponent<MeshRenderer>();
         r.Mesh = PropMeshes.Ring(1.0f, 1.25f, 48);
-        var m = new Material("Grenade Target", ShaderFamily.Particle.Name) { Color = Color.FromHex("#FF3B30").WithAlpha(0.85f) };
+        var m = new Material("Grenade Target", ShaderFamily.Particle.Name)
+        {
+            Color = Color.FromHex("#FF3B30").WithAlpha(0.85f),
+            MainTexture = ProceduralTextures.Solid(Color.White),
+        };
         r.SharedMaterial = m;
         r.CastShadows = false;
         r.ReceiveShadows = false;

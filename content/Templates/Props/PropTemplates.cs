@@ -58,7 +58,7 @@ internal static class PropTemplates
         trail.StartColor = red.WithAlpha(0.8f);
         trail.EndColor = red.WithAlpha(0f);
         trail.MinVertexDistance = 0.15f;
-        trail.Material = new Material("Enemy Pellet Trail", ShaderFamily.Particle.Name);
+        trail.Material = new Material("Enemy Pellet Trail", ShaderFamily.Particle.Name) { MainTexture = ProceduralTextures.Solid(Color.White) };
     }
 
     /// <summary>A grenade: a dark green ball with a red cap, heavy and slowed by the air.</summary>

@@ -142,4 +142,41 @@ public class BossTests
         world.RunFor(1.5f);
         Assert.Equal(lifts, boss.IsThrowing);
     }
+
+    [Fact]
+    public void A_boss_kicks_a_player_inside_its_detect_sphere_and_never_asks_for_a_human_then()
+    {
+        using var world = new CombatWorld();
+        var player = world.SpawnPlayer(new Vector3(0, 0, 8.1f));
+        int drops = 0;
+        world.Gameplay.SpawnHuman.Subscribe(_ => drops++);
+        var boss = world.PlaceBoss(new Vector3(0, 0, 10), "BossBrute");
+        world.Combat.Steering = false;
+        Assert.True(world.RunUntil(() => boss.IsAwake, 1f));
+        Assert.Equal(FollowMode.Player, boss.FollowMode);
+        var foot = boss.DisableAfterDeathList.First(o => o.Name == "KickFoot");
+        Assert.True(world.RunUntil(() => player.IsDead, 3f),
+            $"the kick kills the player (kicked: {boss.Animator.GetCurrentState().Name}, foot at {foot.Transform.Position}, player at {player.Transform.Position})");
+        Assert.Equal(0, drops);
+    }
+
+    [Fact]
+    public void A_boss_kept_at_a_distance_asks_for_a_human_in_front_of_it_and_goes_after_it()
+    {
+        using var world = new CombatWorld();
+        var player = world.SpawnPlayer(new Vector3(0, 0, 2f));
+        var boss = world.PlaceBoss(new Vector3(0, 0, 11.5f), "BossBrute");
+        world.Combat.Steering = false;
+        MAHuman? dropped = null;
+        world.Gameplay.SpawnHuman.Subscribe(callback =>
+        {
+            // The boss level's drop: a crowd human in front of the boss, handed to the callback.
+            dropped = world.SpawnHuman(boss.Transform.Position + boss.Transform.Forward * 1.5f);
+            callback(dropped);
+        });
+        Assert.True(world.RunUntil(() => boss.IsAwake, 1f));
+        Assert.True(world.RunUntil(() => dropped != null, boss.BossConfig.ChangeTargetTime + 0.5f));
+        Assert.Equal(FollowMode.Human, boss.FollowMode);
+        Assert.Same(dropped!.Transform, boss.MoveTarget);
+    }
 }

@@ -3,6 +3,8 @@ using Engine;
 using Engine.Desktop;
 using Glimmoth.Content.Templates;
 using Quorvel.Glimmoth.Components;
+using Quorvel.Glimmoth.Managers;
+using Zanthope.Common.Extensions;
 using TestSupport;
 using Xunit;
 
@@ -20,9 +22,10 @@ public class CharacterPictureTests
         cam.Transform.EulerAngles = new Vector3(pitch, 0, 0);
         cam.Transform.Position = lookAt - cam.Transform.Forward * distance;
         var light = new SceneObject("Light").AddComponent<DirectionalLight>();
-        light.Intensity = 0.85f;
-        light.Transform.EulerAngles = new Vector3(50, -30, 0);
-        RenderSettings.AmbientColor = new Color(0.46f, 0.47f, 0.52f);
+        light.Intensity = 0.56f;
+        light.ShadowStrength = 0.45f;
+        light.Transform.EulerAngles = new Vector3(55, -35, 0);
+        RenderSettings.AmbientColor = new Color(0.42f, 0.44f, 0.52f);
         return cam;
     }
 
@@ -45,15 +48,18 @@ public class CharacterPictureTests
         {
             world = CombatWorld.InRunningEngine();
             world.Combat.Steering = false;
-            cam = Camera(new Vector3(0, 0.9f, 1.4f), 15.5f, 30f);
+            cam = Camera(new Vector3(0, 0.8f, 1.6f), 14f, 33f);
             for (int i = 0; i < 9; i++)
             {
-                var at = new Vector3(-2.4f + (i % 3) * 2.4f, 0, 4.2f - (i / 3) * 2.6f);
+                var at = new Vector3(-2.1f + (i % 3) * 2.1f, 0, 4f - (i / 3) * 2.4f);
                 var template = Assets.RequireTemplate(CharacterTemplates.Player(i));
                 // Turned three-quarters to the camera, so each gun shows from the side.
                 var p = SceneObject.Instantiate<Player>(template, at, Rotations.Euler(0, 125 + (i % 3) * 55, 0), world.Level.Transform);
-                world.Skins.CurrentGun.Value = world.Config.Shop.Guns[i];
-                p.Init(world.Gameplay, world.Data, world.Config, world.Skins, world.Vibrations);
+                // Each holds its own gun: a skins contract of its own.
+                var skins = new SceneObject("Skins " + i).Get<CSkins>();
+                skins.CurrentClothes.Value = world.Config.Shop.Clothes[i];
+                skins.CurrentGun.Value = world.Config.Shop.Guns[i];
+                p.Init(world.Gameplay, world.Data, world.Config, skins, world.Vibrations);
                 players.Add(p);
             }
         });
@@ -62,6 +68,8 @@ public class CharacterPictureTests
         var frame = host.Capture();
         Assert.True(frame.DistinctColors() >= 60, "the picture is flat");
         Assert.All(players, p => Assert.True(p.RightHandGun.IsAlive(), "every outfit holds its gun"));
+        // One model per hand, however the guns were chosen.
+        Assert.All(players, p => Assert.Equal(p.LeftHandGun.IsAlive() ? 2 : 1, p.GetComponentsInChildren<Gun>().Length));
         world.Dispose();
     }
 
@@ -185,34 +193,36 @@ public class CharacterPictureTests
         BigHuman boss = null!;
         host.Open(_ =>
         {
-            world = CombatWorld.InRunningEngine(groundSize: 40f);
+            world = CombatWorld.InRunningEngine(groundSize: 70f);
             world.Combat.Steering = false;
-            cam = Camera(new Vector3(0, 1.2f, 3.2f), 17f, 36f, 42f);
+            cam = Camera(new Vector3(0, 1.2f, 3.6f), 19f, 38f, 42f);
             var player = world.SpawnPlayer(new Vector3(0, 0, -2.5f), gun: 6);
             player.Transform.Rotation = Rotations.Euler(0, 150, 0);
             // Front row: the crowd, full and low-poly, a limp body, and the big one.
-            crowd = world.SpawnHuman(new Vector3(-3.2f, 0, 1f));
-            low = SceneObject.Instantiate<MAHuman>(Assets.RequireTemplate(CharacterTemplates.HumanPrefabLowPoly), new Vector3(-1.6f, 0, 1f),
+            crowd = world.SpawnHuman(new Vector3(-3f, 0, 0.8f));
+            low = SceneObject.Instantiate<MAHuman>(Assets.RequireTemplate(CharacterTemplates.HumanPrefabLowPoly), new Vector3(-1.5f, 0, 0.8f),
                 Quaternion.Identity, world.Level.Transform);
             low.Init(world.Bot(), world.Gameplay, world.Config, 1f, false, false);
-            var limp = world.SpawnHuman(new Vector3(0.2f, 0, 0.6f));
-            var big = world.SpawnHuman(new Vector3(2.6f, 0, 1.4f), bot: "BotBig", big: true);
+            var limp = world.SpawnHuman(new Vector3(0.3f, 0, 0.4f));
+            var big = world.SpawnHuman(new Vector3(2.9f, 0, 1.2f), bot: "BotBig", big: true);
             foreach (var h in new[] { crowd, low, big }) h.Transform.Rotation = Rotations.Euler(0, 180, 0);
             limp.ApplyBombPaint();
             limp.GetRandomRagdollRigidbody()!.ApplyImpulse(new Vector3(0.5f, 0.5f, 2f));
             // Back row: the armed humans and the boss, with a barrel and a stack of cubes between.
-            var gunner = world.PlaceGunHuman(new Vector3(-3.4f, 0, 5.5f));
-            var thrower = world.PlaceGrenadeHuman(new Vector3(3.6f, 0, 5.5f));
+            var gunner = world.PlaceGunHuman(new Vector3(-3.8f, 0, 7f));
+            var thrower = world.PlaceGrenadeHuman(new Vector3(3.9f, 0, 7f));
             gunner.MoveTarget = thrower.MoveTarget = player.Transform;
-            boss = world.PlaceBoss(new Vector3(0.2f, 0, 8f), "BossGunner");
-            world.PlaceBarrel(new Vector3(-1.6f, 0, 3.8f));
-            for (int i = 0; i < 3; i++) world.PlaceCube(new Vector3(1.4f + (i % 2) * 0.75f, 0.35f + (i / 2) * 0.72f, 3.6f));
-            var ring = Pools.Spawn(world.Core.BarrelExplosionFXPrefab!, new Vector3(5.5f, 0, 2.5f), null, world.Level.Transform);
-            foreach (var e in ring.GetComponentsInChildren<ParticleEmitter>()) e.StartColor = world.Core.ColorConfigs[0].PaintColor;
-            var marker = SceneObject.Instantiate(world.Core.GrenadeTargetFXPrefab!, new Vector3(-5.5f, 0.02f, 2.5f), Quaternion.Identity, world.Level.Transform);
-            marker.Transform.LocalScale = new Vector3(1.4f);
+            boss = world.PlaceBoss(new Vector3(0.2f, 0, 9f), "BossGunner");
+            world.PlaceBarrel(new Vector3(-2f, 0, 4f));
+            for (int i = 0; i < 3; i++) world.PlaceCube(new Vector3(1.5f + (i % 2) * 0.75f, 0.35f + (i / 2) * 0.72f, 4f));
+            var marker = SceneObject.Instantiate(world.Core.GrenadeTargetFXPrefab!, new Vector3(-4.2f, 0.02f, 3.6f), Quaternion.Identity, world.Level.Transform);
+            marker.Transform.LocalScale = new Vector3(1.2f);
         });
-        host.Step(12, 1f / 60f);
+        host.Step(50, 1f / 60f);
+        // A barrel's blast, caught as its ring sweeps out.
+        var ring = Pools.Spawn(world.Core.BarrelExplosionFXPrefab!, new Vector3(4.4f, 0, 3.8f), null, world.Level.Transform);
+        foreach (var e in ring.GetComponentsInChildren<ParticleEmitter>()) e.StartColor = world.Core.ColorConfigs[0].PaintColor;
+        host.Step(9, 1f / 60f);
         host.SaveScreenshot(Path.Combine(Display.ScreenshotDir, "characters-cast.png"));
         var frame = host.Capture();
         Assert.True(frame.DistinctColors() >= 80, "the picture is flat");

@@ -201,4 +201,23 @@ public class CrowdHumanTests
         Assert.False(slow.IsPainted || slow.IsRagdoll);
         Assert.Single(world.Painted);
     }
+
+    [Theory]
+    [InlineData("BotWalker", true)]
+    [InlineData("BotIdle", false)]
+    public void The_player_entering_its_wake_sphere_wakes_a_human_which_follows_only_when_it_can_walk(string bot, bool follows)
+    {
+        using var world = new CombatWorld();
+        var human = world.SpawnHuman(new Vector3(0, 0, 9f), bot);
+        var player = world.SpawnPlayer(new Vector3(0, 0, -4f));
+        world.RunFor(0.5f);
+        Assert.False(human.IsAwake);
+        player.Transform.Position = new Vector3(0, 0, 4f);
+        Assert.True(world.RunUntil(() => human.IsAwake, 0.5f));
+        Assert.Equal(follows, human.FollowTarget);
+        Assert.False(human.WakeCollider.Enabled);
+        var at = human.Transform.Position;
+        world.RunFor(0.6f);
+        Assert.Equal(follows, Vector3.Distance(at, human.Transform.Position) > 0.5f);
+    }
 }

@@ -40,6 +40,13 @@ public class PlayerTests
         Assert.True(player.RightHandGun.IsAlive());
         // Held at about a hand and a half above the ground, out in front.
         Assert.InRange(player.BulletSpawnTransform.Position.Y, 0.9f, 1.35f);
+
+        // Two choices within one frame make one set of models, the last one's.
+        world.Skins.CurrentGun.Value = world.Config.Shop.Guns[2];
+        world.Skins.CurrentGun.Value = world.Config.Shop.Guns[7];
+        world.Step(2);
+        Assert.Equal(2, player.GetComponentsInChildren<Gun>().Length);
+        Assert.Same(world.Config.Shop.Guns[7].WeaponConfig, player.Weapon.Value);
     }
 
     [Theory]

@@ -5,6 +5,7 @@ using Glimmoth.Content.Levels;
 using Glimmoth.Content.Templates;
 using Quorvel.Glimmoth.Components;
 using Quorvel.Glimmoth.Configs;
+using Quorvel.Glimmoth.Managers;
 using Xunit;
 
 namespace Game.Tests.Flow;
@@ -38,6 +39,14 @@ public class LevelContentTests
         level.Init();
         host.Step();
         var grid = NavGrid.Build(root);
+        // The grid the level carries, worked out from its file, is the one a survey of its colliders gives.
+        var baked = root.GetComponent<LevelWalkableGrid>()?.Grid;
+        Assert.NotNull(baked);
+        Assert.Equal((grid.Width, grid.Depth, grid.Origin), (baked.Width, baked.Depth, baked.Origin));
+        int differ = Enumerable.Range(0, grid.CellCount).Count(i => grid.IsWalkable(i) != baked.IsWalkable(i));
+        int looser = Enumerable.Range(0, grid.CellCount).Count(i => !grid.IsWalkable(i) && baked.IsWalkable(i));
+        Assert.True(differ <= grid.CellCount / 200, $"{path}: {differ} of {grid.CellCount} cells differ from the surveyed grid, {looser} walkable only in the baked one; e.g. {string.Join(" ", Enumerable.Range(0, grid.CellCount).Where(i => grid.IsWalkable(i) != baked.IsWalkable(i)).Take(6).Select(i => grid.CellPoint(i)))}");
+        Assert.InRange(baked.WalkableCount, grid.WalkableCount * 0.98f, grid.WalkableCount * 1.02f);
         var start = level.PlayerSpawnPoint.Position;
         Assert.True(grid.IsWalkable(start), $"{path}: the player's start is not on walkable ground");
         Assert.True(Physics.Raycast(start + Vec3.Up, Vec3.Down, 1.5f, Layers.GetMask("Ground")), $"{path}: no ground under the player's start");
