@@ -74,6 +74,7 @@ public sealed class GameContent
         foreach (var asset in configs.All) Assets.Register("Configs/" + asset.AssetName, asset);
         var problems = ConfigRules.Check(configs, content.Core, content.Materials, content.Shop, content.FortuneWheel,
             content.Upgrades, LevelStripSlots);
+        problems.AddRange(Templates.TemplateFields.Check(configs, content.Core, content.Shop));
         if (problems.Count > 0) throw new ConfigLoadException(problems);
 
         SharedMaterials.ApplyDesignerLook(content.Materials, content.Core);
@@ -89,6 +90,7 @@ public sealed class GameContent
         Modules.GraphicsSettingsResource.Register();
         SharedMaterials.Register();
         Templates.Hud.HudTemplates.Register();
+        Templates.Gui.GuiTemplates.Register();
         UiZones.Register();
         // The levels place the character and prop templates: these come first.
         Templates.CharacterTemplates.Register();

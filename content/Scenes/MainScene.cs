@@ -44,6 +44,8 @@ public static class MainScene
     /// <summary>Builds the main scene in the running engine and returns its root.</summary>
     public static SceneObject Instantiate()
     {
+        // Which layers touch is designer data of the running world; each run sets it before anything moves.
+        Templates.CollisionMatrix.Apply();
         var scene = SceneObject.Instantiate(Assets.RequireTemplate(GameContent.MainSceneTemplate));
         scene.Name = RootName;
         return scene;
@@ -129,7 +131,8 @@ public static class MainScene
     private static void BuildLight(SceneObject obj)
     {
         var light = obj.AddComponent<DirectionalLight>();
-        light.Intensity = 0.9f;
+        // Bright enough to model the characters, soft enough that the pale ground tops keep their colour.
+        light.Intensity = 0.62f;
         obj.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
     }
 

@@ -38,6 +38,9 @@ public abstract class Component
         }
     }
 
+    /// <summary>Sets the enabled flag without running any step (for copies that are not in the world yet).</summary>
+    internal void SetEnabledQuietly(bool value) => _enabled = value;
+
     /// <summary>True while the component is enabled and its object is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => Running;
 

@@ -54,6 +54,7 @@ internal static class ObjectCloner
         {
             if (c.Destroyed) continue;
             var fresh = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
+            fresh.SetEnabledQuietly(c.Enabled);
             fresh._owner = dst;
             dst.ComponentList.Add(fresh);
             map.Add(c, fresh);

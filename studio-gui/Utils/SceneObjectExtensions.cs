@@ -62,6 +62,9 @@ public static class SceneObjectExtensions
         transform.LocalRotation = Quaternion.Identity;
         transform.LocalPosition = Vector3.Zero;
         transform.LocalScale = Vector3.One;
+        // Writing the position moved the element off the place a layout group above gave it; the group
+        // places it again, as the canvas's next layout pass would.
+        if (transform is UiRect rect) UiLayout.NotifyLayoutChanged(rect);
     }
 
     public static void InitializeParent(this Transform transform, SceneObject parent) => transform.InitializeParent(parent.Transform);

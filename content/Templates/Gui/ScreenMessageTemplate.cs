@@ -11,7 +11,7 @@ namespace Glimmoth.Content.Templates.Gui;
 /// <summary>
 /// "Gui/ScreenMessage": toast lines stacked above the middle of the screen (at most 5, 3 s each, sliding up
 /// over 0.25 s to (0, 440)) and a "connecting" pill with a radio icon near the top. Nothing of it takes the
-/// pointer.
+/// pointer, and it draws above the dialogs and their blocker (its own canvas sorts at <see cref="SortOrder"/>).
 /// </summary>
 public static class ScreenMessageTemplate
 {
@@ -25,6 +25,9 @@ public static class ScreenMessageTemplate
 
     public static readonly Color LinePanel = Color.FromHex("#151C2B").WithAlpha(0.88f);
 
+    /// <summary>The messages' canvas order: above any stack of dialogs, below a full-screen fade.</summary>
+    public const int SortOrder = 500;
+
     public static Template Register() => Assets.RegisterTemplate(new Template(Path, Build()));
 
     /// <summary>The message-line template the controller instantiates (not a controller: not under "Gui/").</summary>
@@ -37,6 +40,9 @@ public static class ScreenMessageTemplate
         GuiKit.Root(nameof(ScreenMessage), out var root);
         var group = root.AddComponent<UiGroup>();
         group.BlocksTouches = false;
+        var canvas = root.AddComponent<Canvas>();
+        canvas.OverrideSorting = true;
+        canvas.SortOrder = SortOrder;
         var controller = root.AddComponent<ScreenMessage>();
         controller.m_CanvasGroup = group;
         controller._animationType = GuiController.AnimationType.CrossFade;

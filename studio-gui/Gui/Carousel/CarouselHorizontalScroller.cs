@@ -132,10 +132,15 @@ public class CarouselHorizontalScroller : CarouselScroller
         return false;
     }
 
-    /// <summary>Brings the item's left edge to the view's left edge.</summary>
+    /// <summary>
+    /// Brings the item's left edge to the view's left edge. Measured in the view, so it holds for a ring's
+    /// centred content as well as for a list hung from the left (where it is the content x of pivot × width
+    /// minus the item's anchored x).
+    /// </summary>
     public override void ScrollContentToRect(UiRect rect)
     {
         var content = _content!;
-        content.AnchoredPosition = new Vector2(rect.Pivot.X * rect.SizeDelta.X - rect.AnchoredPosition.X, content.AnchoredPosition.Y);
+        float shift = ViewRect.Rect.XMin - RectInView(rect).XMin;
+        content.AnchoredPosition = new Vector2(content.AnchoredPosition.X + shift, content.AnchoredPosition.Y);
     }
 }

@@ -245,6 +245,21 @@ public abstract class CarouselScroller : Component, IDragPendingReceiver, IDragB
 
     public abstract void ScrollContentToRect(UiRect rect);
 
+    /// <summary>The item's rectangle in the view's local space.</summary>
+    protected Rect RectInView(UiRect rect)
+    {
+        rect.GetWorldCorners(m_Corners);
+        var toView = ViewRect.WorldToLocal;
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        for (int i = 0; i < 4; i++)
+        {
+            var p = Vector3.Transform(m_Corners[i], toView);
+            min = Vector2.Min(min, new Vector2(p.X, p.Y));
+            max = Vector2.Max(max, new Vector2(p.X, p.Y));
+        }
+        return Rect.FromMinMax(min, max);
+    }
+
     // ---------------- pointer ----------------
 
     void IDragPendingReceiver.OnDragPending(PointerEvent e) => OnInitializePotentialDrag(e);

@@ -104,10 +104,14 @@ public class CarouselVerticalScroller : CarouselScroller
         return false;
     }
 
-    /// <summary>Brings the item's top edge to the view's top edge.</summary>
+    /// <summary>
+    /// Brings the item's top edge to the view's top edge. Measured in the view, so it holds for a ring's centred
+    /// content and a chat's bottom-anchored one as well as for a list hung from the top.
+    /// </summary>
     public override void ScrollContentToRect(UiRect rect)
     {
         var content = _content!;
-        content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, (rect.Pivot.Y - 1f) * rect.SizeDelta.Y - rect.AnchoredPosition.Y);
+        float shift = ViewRect.Rect.YMax - RectInView(rect).YMax;
+        content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, content.AnchoredPosition.Y + shift);
     }
 }

@@ -29,16 +29,23 @@ public class ScreenMessage : GuiController
 
     [NonSerialized] private int _retainCount;
     [NonSerialized] private Routine? _slideMessagesUp;
+    [NonSerialized] private MessageRoutines? _routines;
 
     public int RetainCount => _retainCount;
     public bool Sliding => _slideMessagesUp != null;
 
     protected override void OnStart() => base.OnStart();
 
+    // The slide and the delayed warnings run on a component of their own: the cross-fade of a connecting
+    // request stops every routine of this component, which would leave the lines stuck part way up and
+    // drop the warnings still waiting.
+    private MessageRoutines Routines => _routines.IsAlive() ? _routines : _routines = GetComponent<MessageRoutines>() ?? SceneObject.AddComponent<MessageRoutines>();
+
     public override void Dispose()
     {
         // The slide and the delayed warnings end with the controller.
         StopAllRoutines();
+        if (_routines.IsAlive()) _routines.StopAllRoutines();
         _slideMessagesUp = null;
         base.Dispose();
     }
@@ -57,7 +64,7 @@ public class ScreenMessage : GuiController
     {
         if (delay > 0f)
         {
-            StartRoutine(DelayedWarning(text, delay));
+            Routines.StartRoutine(DelayedWarning(text, delay));
             return;
         }
         ShowLine(text, WarningColor);
@@ -84,10 +91,10 @@ public class ScreenMessage : GuiController
 
         if (GraphicsQuality.Level > 0)
         {
-            if (_slideMessagesUp != null) StopRoutine(_slideMessagesUp);
+            if (_slideMessagesUp != null) Routines.StopRoutine(_slideMessagesUp);
             float lineHeight = (_messageElemPrefab.Prototype.Transform as UiRect)?.Size.Y ?? 0f;
             var from = _layoutRoot.AnchoredPosition - new Vector2(0f, lineHeight);
-            _slideMessagesUp = StartRoutine(Slide(from, _defaultMessagesPosition, _slideUpDuration));
+            _slideMessagesUp = Routines.StartRoutine(Slide(from, _defaultMessagesPosition, _slideUpDuration));
         }
     }
 

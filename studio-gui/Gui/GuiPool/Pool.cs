@@ -64,6 +64,8 @@ public class Pool
             to.OffsetMin = from.OffsetMin;
             to.OffsetMax = from.OffsetMax;
         }
+        // A layout group of the new parent places the copy again after its position was reset.
+        if (copy.Transform is UiRect rect) UiLayout.NotifyLayoutChanged(rect);
         return copy.GetComponent<T>();
     }
 

@@ -77,6 +77,18 @@ public class TemplateTests
     }
 
     [Fact]
+    public void A_component_disabled_in_the_template_comes_out_disabled_and_without_running_steps()
+    {
+        using var host = new HeadlessHost();
+        var template = new Template("Props/Quiet", root => root.AddComponent<Probe>().Enabled = false);
+        var p = SceneObject.Instantiate(template).GetComponent<Probe>()!;
+        Assert.False(p.Enabled);
+        Assert.Equal(["p.wake"], p.Journal);
+        host.Step();
+        Assert.Equal(["p.wake"], p.Journal);
+    }
+
+    [Fact]
     public void Folder_loads_are_in_ordinal_path_order_and_filter_by_root_component()
     {
         Assets.Clear();

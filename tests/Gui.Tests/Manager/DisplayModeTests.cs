@@ -49,6 +49,10 @@ public class DisplayModeTests
         Assert.Equal([p], tops);
         Assert.Same(p, f.Manager.GetStackLast());
         Assert.Same(s, f.Manager.GetStackLast(DisplayMode.Screen));
+        Assert.Null(f.Manager.GetStackLast(DisplayMode.Dialog));
+        Assert.Equal([p], f.Manager.GetStack(DisplayMode.Persistent));
+        Assert.False(f.Manager.HasOpenWindows());
+        Assert.False(f.Manager.ModalWindowOpened());
     }
 
     [Fact]

@@ -1,0 +1,308 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Gui.Tests.Support;
+using Quorvel.Gui;
+using Quorvel.Gui.Carousel;
+using Quorvel.Gui.GuiPool;
+using R3;
+using Xunit;
+
+namespace Gui.Tests.Carousel;
+
+public class ScrollerMotionTests
+{
+    private const float Dt = 1f / 60f;
+
+    /// <summary>A horizontal list of three 200-unit items in a 500-unit view, starting at its left end.</summary>
+    private static CarouselRig Wide(Action<CarouselHorizontalScroller>? configure = null)
+    {
+        var rig = CarouselRig.Make(new Vector2(500, 100), new Vector2(200, 100), configure: configure);
+        for (int i = 0; i < 3; i++) rig.Factory.Create(rig.Content);
+        return rig;
+    }
+
+    private static float X(CarouselRig rig) => rig.Content.AnchoredPosition.X;
+
+    [Fact]
+    public void A_pull_past_the_end_shows_as_a_rubber_band_and_springs_back_critically_damped()
+    {
+        using var host = new HeadlessHost();
+        var rig = Wide();
+        host.Step(2);
+        host.Press(new Vector2(300, 640));
+        host.Step();
+        host.Input.MoveTo(new Vector2(320, 640));
+        host.Step();
+        host.Input.MoveTo(new Vector2(420, 640));
+        host.Step();
+        // 100 units past the left end of a 500-unit view show as 49.55.
+        Assert.Equal(49.55f, X(rig), 2);
+        Assert.True(rig.Scroller.Dragging);
+
+        float x = X(rig);
+        float v = rig.Scroller.Velocity.X;
+        host.Release();
+        for (int i = 0; i < 40; i++)
+        {
+            host.Step();
+            x = Maths.SmoothDamp(x, 0f, ref v, 0.1f, Dt);
+            Assert.Equal(x, X(rig), 2);
+        }
+        Assert.InRange(X(rig), -0.05f, 0.05f);
+        Assert.Equal(49.55f, CarouselScroller.RubberDelta(100f, 500f), 2);
+    }
+
+    [Fact]
+    public void A_fling_keeps_its_deceleration_share_of_speed_each_real_second_and_stops_below_one_unit_a_second()
+    {
+        using var host = new HeadlessHost();
+        var rig = Wide(s => s._movement = CarouselScroller.MovementType.Unrestricted);
+        host.Step(2);
+        rig.Content.AnchoredPosition = new Vector2(-50f, 0f);
+        rig.Scroller.Velocity = new Vector2(-300f, 0f);
+        float x = -50f, v = -300f;
+        Clock.Scale = 0f;
+        try
+        {
+            for (int i = 0; i < 60; i++)
+            {
+                host.Step();
+                v *= MathF.Pow(0.135f, Dt);
+                if (MathF.Abs(v) < 1f) v = 0f;
+                x += v * Dt;
+                Assert.Equal(v, rig.Scroller.Velocity.X, 2);
+                Assert.Equal(x, X(rig), 2);
+            }
+            Assert.Equal(0.135f, rig.Scroller.Velocity.X / -300f, 3);
+            Assert.True(host.RunUntil(() => rig.Scroller.Velocity == Vector2.Zero, 5f));
+            float stopped = X(rig);
+            host.Step(10);
+            Assert.Equal(stopped, X(rig));
+        }
+        finally
+        {
+            Clock.Scale = 1f;
+        }
+    }
+
+    [Theory]
+    [InlineData(true, 0f, 3f, 30f, 0f)]
+    [InlineData(true, 2f, 1f, 20f, 0f)]
+    [InlineData(false, 3f, 0f, 0f, -30f)]
+    [InlineData(false, 1f, 2f, 0f, -20f)]
+    public void The_wheel_scrolls_along_the_scrollers_own_axis_whichever_wheel_axis_turns(bool horizontal, float wx, float wy, float dx, float dy)
+    {
+        using var host = new HeadlessHost();
+        CarouselRig rig = horizontal
+            ? CarouselRig.Make<CarouselHorizontalScroller>(new Vector2(300, 300), new Vector2(200, 200), configure: s => s._scrollSensitivity = 10f)
+            : CarouselRig.Make<CarouselVerticalScroller>(new Vector2(300, 300), new Vector2(200, 200), layout: CarouselRig.Layout.Column,
+                configure: s => s._scrollSensitivity = 10f);
+        for (int i = 0; i < 4; i++) rig.Factory.Create(rig.Content);
+        host.Step(2);
+        var start = horizontal ? new Vector2(-200f, 0f) : new Vector2(0f, 200f);
+        rig.Content.AnchoredPosition = start;
+        host.Input.MoveTo(CarouselRig.Centre);
+        host.Step();
+        host.Input.Scroll(new Vector2(wx, wy));
+        host.Step();
+        Assert.Equal(start + new Vector2(dx, dy), rig.Content.AnchoredPosition);
+    }
+
+    [Fact]
+    public void A_locked_scroller_ignores_drags_and_the_wheel_but_a_running_glide_goes_on()
+    {
+        using var host = new HeadlessHost();
+        var rig = Wide(s => s._movement = CarouselScroller.MovementType.Unrestricted);
+        host.Step(2);
+        rig.Scroller.Locked = true;
+        host.DragTo(new Vector2(300, 640), new Vector2(200, 640), 5);
+        host.Release();
+        host.Input.Scroll(new Vector2(0, 5));
+        host.Step();
+        Assert.Equal(0f, X(rig));
+        rig.Scroller.Velocity = new Vector2(-100f, 0f);
+        host.Step(5);
+        Assert.True(X(rig) < -5f);
+    }
+
+    [Fact]
+    public void A_content_no_larger_than_its_view_never_swaps()
+    {
+        using var host = new HeadlessHost();
+        var rig = CarouselRig.Make<CarouselHorizontalScroller>(new Vector2(600, 100), new Vector2(200, 100),
+            configure: s => s._movement = CarouselScroller.MovementType.Unrestricted);
+        for (int i = 0; i < 3; i++) rig.Factory.Create(rig.Content);
+        int calls = 0;
+        rig.Scroller.SetSwapHandlers(() => { calls++; return Vector2.One; }, () => { calls++; return Vector2.One; });
+        host.Step(2);
+        host.DragTo(new Vector2(300, 640), new Vector2(100, 640), 10);
+        host.Release();
+        host.Step(30);
+        Assert.Equal(0, calls);
+        Assert.False(rig.Scroller.TrySwap());
+    }
+
+    [Fact]
+    public void A_swap_during_a_drag_keeps_every_shown_element_under_the_pointer()
+    {
+        using var host = new HeadlessHost();
+        var rig = CarouselRig.Make<CarouselHorizontalScroller>(new Vector2(300, 100), new Vector2(100, 100), looped: true,
+            configure: s => s._movement = CarouselScroller.MovementType.Unrestricted);
+        var carousel = new Carousel<int>(rig.Scroller, rig.Factory, null, null, 1);
+        int swaps = 0;
+        carousel.swapUpdate = () => swaps++;
+        carousel.Init(Enumerable.Range(0, 10).ToList(), false, null, 0);
+        host.Step(3);
+
+        float? ScreenX(int element)
+        {
+            var item = carousel.Items.FirstOrDefault(i => i.Data == element);
+            return item == null ? null : item.Rect.GetWorldCorners()[0].X;
+        }
+        host.Press(new Vector2(400, 640));
+        host.Step();
+        host.Input.MoveTo(new Vector2(420, 640));
+        host.Step();
+        float? before = ScreenX(2);
+        for (int i = 1; i <= 25; i++)
+        {
+            host.Input.MoveTo(new Vector2(420 - 20 * i, 640));
+            host.Step();
+            float? now = ScreenX(2);
+            if (before is float b && now is float n) Assert.Equal(b - 20f, n, 2);
+            before = now;
+        }
+        Assert.True(swaps >= 4, $"swaps: {swaps}");
+        // The ring has turned forwards: elements past the start now show, their views recycled.
+        Assert.Equal(4, rig.Factory.Made);
+        Assert.Contains(5, carousel.Items.Select(i => i.Data));
+    }
+
+    [Fact]
+    public void Normalised_positions_change_the_content_only_beyond_a_hundredth_of_a_unit()
+    {
+        using var host = new HeadlessHost();
+        var rig = Wide();
+        host.Step(2);
+        var values = new List<Vector2>();
+        rig.Scroller.ValueChangedEvent.Subscribe(values.Add);
+        rig.Scroller.horizontalNormalizedPosition = 1f;
+        Assert.Equal(-100f, X(rig), 3);
+        Assert.Equal(1f, rig.Scroller.horizontalNormalizedPosition, 3);
+        rig.Scroller.Velocity = new Vector2(5f, 0f);
+        rig.Scroller.SetNormalizedPosition(1f - 0.005f / 100f, 0);
+        Assert.Equal(-100f, X(rig), 3);
+        Assert.Equal(5f, rig.Scroller.Velocity.X);
+        rig.Scroller.SetNormalizedPosition(0.5f, 0);
+        Assert.Equal(-50f, X(rig), 3);
+        Assert.Equal(0f, rig.Scroller.Velocity.X);
+        host.Step();
+        Assert.Equal(0.5f, values[^1].X, 3);
+    }
+
+    [Fact]
+    public void The_scrollbar_follows_the_content_and_moves_it_back()
+    {
+        using var host = new HeadlessHost();
+        var bar = SceneObject.Create("Bar", null, o => new UiRect(o));
+        var handle = (UiRect)SceneObject.Create("Handle", bar.Transform, o => new UiRect(o)).Transform;
+        bar.SetActive(false);
+        var scrollbar = bar.AddComponent<UiScrollbar>();
+        scrollbar.Handle = handle;
+        bar.SetActive(true);
+        var rig = Wide(s => s._horizontalScrollbar = scrollbar);
+        host.Step(2);
+        rig.Content.AnchoredPosition = new Vector2(-100f, 0f);
+        host.Step();
+        Assert.Equal(500f / 600f, scrollbar.Size, 3);
+        Assert.Equal(1f, scrollbar.Value, 3);
+        scrollbar.Value = 0.25f;
+        Assert.Equal(-25f, X(rig), 2);
+    }
+
+    [Fact]
+    public void Copies_of_a_scroller_template_get_their_own_inertia_settings()
+    {
+        using var host = new HeadlessHost();
+        var proto = SceneObject.Create("View", null, o => new UiRect(o), dormantRoot: true);
+        var scroller = proto.AddComponent<CarouselHorizontalScroller>();
+        scroller._inertia = new ConditionalFloat(true, 0.3f);
+        var copy = SceneObject.Instantiate(proto).GetComponent<CarouselHorizontalScroller>()!;
+        Assert.Equal(0.3f, copy.DecelerationRate);
+        copy.DecelerationRate = 0.9f;
+        copy.Inertia = false;
+        Assert.Equal(0.3f, scroller.DecelerationRate);
+        Assert.True(scroller.Inertia);
+    }
+
+    [Fact]
+    public void Saved_positions_come_back_and_a_drag_can_drop_them()
+    {
+        using var host = new HeadlessHost();
+        var rig = Wide(s => s._movement = CarouselScroller.MovementType.Unrestricted);
+        host.Step(2);
+        rig.Content.AnchoredPosition = new Vector2(-40f, 0f);
+        rig.Scroller.SavePosition(resetSavedPositionOnDrag: true);
+        rig.Content.AnchoredPosition = new Vector2(-90f, 0f);
+        rig.Scroller.RestorePosition(clearAfter: false);
+        Assert.Equal(-40f, X(rig));
+        host.DragTo(new Vector2(300, 640), new Vector2(260, 640), 3);
+        host.Release();
+        host.Step();
+        Assert.Null(rig.Scroller.SavedPosition);
+    }
+
+    [Fact]
+    public void Clearing_returns_pooled_children_and_destroys_the_rest()
+    {
+        using var host = new HeadlessHost();
+        var rig = Wide();
+        var template = SceneObject.Create("Pooled", null, o => new UiRect(o), dormantRoot: true);
+        var free = new SceneObject("Free");
+        var pool = new Quorvel.Gui.GuiPool.Pool(template, free.Transform);
+        var pooled = pool.SpawnInParent<PoolComponent>(rig.Content, false)!;
+        var plain = rig.Content.GetChild(0).SceneObject;
+        rig.Scroller.Clear();
+        Assert.Empty(rig.Content.Children);
+        Assert.Same(free.Transform, pooled.Transform.Parent);
+        Assert.Equal(1, pool.FreeCount);
+        host.Step();
+        Assert.False(plain.IsAlive());
+    }
+
+    [Fact]
+    public void Scrolling_to_an_item_aligns_its_edge_with_the_views_start_and_calls_back_once()
+    {
+        using var host = new HeadlessHost();
+        var rig = CarouselRig.Make<CarouselVerticalScroller>(new Vector2(100, 250), new Vector2(100, 100), spacing: 10f,
+            layout: CarouselRig.Layout.Column, padding: new Padding(0, 0, 15, 0));
+        for (int i = 0; i < 5; i++) rig.Factory.Create(rig.Content);
+        host.Step(2);
+        int called = 0;
+        rig.Scroller.ScrollTo((UiRect)rig.Content.GetChild(2), () => called++);
+        Assert.True(rig.Scroller.ScrollingTo);
+        Assert.Equal(0, called);
+        // It waits for the end of the frame: the one the next step runs.
+        host.Step();
+        Assert.Equal(1, called);
+        host.Step();
+        Assert.Equal(1, called);
+        // The third item starts 15 + 2 × 110 units down the content.
+        Assert.Equal(235f, rig.Content.AnchoredPosition.Y, 3);
+        Assert.False(rig.Scroller.ScrollingTo);
+    }
+
+    [Fact]
+    public void A_ring_wider_than_its_view_brings_its_start_element_to_the_views_left_edge()
+    {
+        using var host = new HeadlessHost();
+        var rig = CarouselRig.Make<CarouselHorizontalScroller>(new Vector2(250, 100), new Vector2(100, 100), spacing: 10f, looped: true,
+            configure: s => s._movement = CarouselScroller.MovementType.Unrestricted);
+        var carousel = new Quorvel.Gui.Carousel<int>(rig.Scroller, rig.Factory, null, null, 1);
+        carousel.Init(Enumerable.Range(0, 10).ToList(), false, null, 0);
+        host.Step(2);
+        var zero = carousel.Items.First(i => i.Data == 0).Rect;
+        Assert.Equal(rig.View.GetWorldCorners()[0].X, zero.GetWorldCorners()[0].X, 2);
+    }
+}
