@@ -5,7 +5,6 @@ using Engine;
 using Glimmoth.Content;
 using Glimmoth.Content.Levels;
 using Glimmoth.Content.Scenes;
-using Glimmoth.Content.Templates;
 using Quorvel.Glimmoth;
 using Quorvel.Glimmoth.Components;
 using Quorvel.Glimmoth.Data;
@@ -49,7 +48,6 @@ public sealed class LevelFrameCost : IFrameCostProgram
         var load = Stopwatch.StartNew();
         GameContent.Load(Configuration());
         var scene = MainScene.Instantiate();
-        CollisionMatrix.Apply();
         // Touches between the crowd and the player would end the run in a fail.
         Physics.SetLayersCollide("Player", "Humans", false);
         var manager = scene.GetComponentInChildren<MGameplay>()!;
@@ -161,22 +159,6 @@ public sealed class LevelFrameCost : IFrameCostProgram
     {
         var json = GameContent.ReadConfigFiles().ToDictionary(p => p.Key, p => JsonNode.Parse(p.Value)!.AsObject(), StringComparer.Ordinal);
         var core = json["CoreConfig/CoreConfig.json"];
-        foreach (var (field, templatePath) in TemplateFields.Core)
-            if (core[field] == null) core[field] = templatePath;
-        var shop = json["ShopConfig/ShopConfig.json"];
-        var guns = shop["guns"]!.AsArray();
-        for (int i = 0; i < guns.Count; i++)
-        {
-            var (model, left) = TemplateFields.GunModels(i);
-            guns[i]!["gunModel"] ??= model;
-            guns[i]!["gunLeftHandModel"] ??= left;
-        }
-        var clothes = shop["clothes"]!.AsArray();
-        for (int i = 0; i < clothes.Count; i++) clothes[i]!["playerPrefab"] ??= TemplateFields.PlayerPrefab(i);
-        foreach (var (file, node) in json)
-            if (file.StartsWith("WeaponConfig/", StringComparison.Ordinal) && node["bulletPrefab"] == null)
-                node["bulletPrefab"] = TemplateFields.BulletPrefab(file["WeaponConfig/".Length..^".json".Length]);
-
         json["BotConfig/BotBench.json"] = JsonNode.Parse($$"""
             { "minSpawnNumber": {{PerPoint}}, "maxSpawnNumber": {{PerPoint + 1}}, "health": {{Toughness}}, "movementSpeed": 3, "isRunningAway": false }
             """)!.AsObject();

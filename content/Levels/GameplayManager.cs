@@ -57,8 +57,8 @@ public static class GameplayManager
 
         var ui3DObject = new SceneObject(UI3DCameraName, sceneRoot.Transform);
         var ui3D = ui3DObject.AddComponent<Camera>();
-        ui3D.CullingMask = Layers.GetMask("UI3D");
-        ui3D.Clear = CameraClear.DepthOnly;
+        // It draws the windows' 3D models into the picture the chest room shows.
+        Templates.Windows.UI3DStage.Frame(ui3D);
         ui3D.Depth = 5f;
         ui3DObject.SetActive(false);
 

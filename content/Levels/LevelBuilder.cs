@@ -3,6 +3,7 @@ using Engine;
 using Quorvel.Glimmoth;
 using Quorvel.Glimmoth.Components;
 using Quorvel.Glimmoth.Configs;
+using Quorvel.Glimmoth.Managers;
 
 namespace Glimmoth.Content.Levels;
 
@@ -62,11 +63,12 @@ public static class LevelBuilder
             point.SpawnBigHumans = p.Big;
             points.Add(point);
         }
-        level.Setup(spawn.Transform, points, []);
-
         var enemies = Child(root, EnemiesName);
         foreach (var h in file.GunHumans) Place(enemies, LevelParts.GunHuman, Flat(h.X, h.Z), h.Yaw);
         foreach (var h in file.GrenadeHumans) Place(enemies, LevelParts.GrenadeHuman, Flat(h.X, h.Z), h.Yaw);
+        var bosses = file.Bosses.Select(b => Place(enemies, LevelParts.Boss(b.Config), Flat(b.X, b.Z), b.Yaw).GetComponent<BigHuman>()
+            ?? throw new ConfigLoadException([$"{source}: bosses: the template of '{b.Config}' has no BigHuman"])).ToList();
+        level.Setup(spawn.Transform, points, bosses);
 
         var props = Child(root, PropsName);
         foreach (var b in file.Barrels) Place(props, LevelParts.Barrel, Flat(b.X, b.Z), b.Yaw);
@@ -80,6 +82,9 @@ public static class LevelBuilder
         }
 
         Decor(Child(root, DecorName), file, materials);
+
+        float barrelRadius = Assets.Template(LevelParts.Barrel)?.Get<CapsuleCollider>()?.Radius ?? 0.5f;
+        root.AddComponent<LevelWalkableGrid>().Grid = LevelGrid.Build(file, barrelRadius);
     }
 
     private static void GroundBlock(SceneObject parent, LevelFile.Block block, MaterialConfig materials)

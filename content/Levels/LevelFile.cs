@@ -32,6 +32,8 @@ public sealed class LevelFile
     public List<Spot> Barrels { get; set; } = new();
     /// <summary>Stacks of loose cubes.</summary>
     public List<CubeStack> Cubes { get; set; } = new();
+    /// <summary>The bosses of a boss level, the first one fought; by boss configuration name ("BossBrute").</summary>
+    public List<Boss> Bosses { get; set; } = new();
     /// <summary>Where a present is placed when play starts; none when absent.</summary>
     public Spot? Present { get; set; }
     /// <summary>Seed of the scenery (buildings across the water).</summary>
@@ -86,6 +88,16 @@ public sealed class LevelFile
         public string Bot { get; set; } = "";
         public float Radius { get; set; } = 3f;
         public bool Big { get; set; }
+    }
+
+    /// <summary>A boss standing on the ground, facing the player's start unless turned.</summary>
+    public sealed class Boss
+    {
+        public float X { get; set; }
+        public float Z { get; set; }
+        public float Yaw { get; set; } = 180f;
+        /// <summary>The boss configuration, by name ("BossBrute").</summary>
+        public string Config { get; set; } = "";
     }
 
     /// <summary>Cubes stacked in a grid of columns (x) × rows (z) × layers (up), centred on (x, z).</summary>

@@ -17,13 +17,32 @@ public static class LevelMeshes
     {
         var b = new MeshBuilder("Ground");
         float w = width / 2f, l = length / 2f;
-        // The top's texture coordinates are in metres / 4, so paint masks and patterns keep one scale on every block.
-        b.Quad(new Vector3(-w, 0, -l), new Vector3(-w, 0, l), new Vector3(w, 0, l), new Vector3(w, 0, -l), Vec3.Up,
-            Vector2.Zero, new Vector2(width / 4f, length / 4f));
+        // The top is laid in tiles of about two metres, every other one a shade darker and those along the rim
+        // darker still, so the ground reads as a surface and its edge over the water shows from afar. The
+        // texture coordinates are in metres / 4, so paint masks and patterns keep one scale on every block.
+        int nx = Math.Max(1, (int)MathF.Round(width / TileSize)), nz = Math.Max(1, (int)MathF.Round(length / TileSize));
+        for (int i = 0; i < nx; i++)
+        for (int j = 0; j < nz; j++)
+        {
+            float x0 = -w + width * i / nx, x1 = -w + width * (i + 1) / nx;
+            float z0 = -l + length * j / nz, z1 = -l + length * (j + 1) / nz;
+            bool rim = i == 0 || j == 0 || i == nx - 1 || j == nz - 1;
+            float shade = (i + j) % 2 == 0 ? 1f : TileShade;
+            if (rim) shade *= RimShade;
+            b.Quad(new Vector3(x0, 0, z0), new Vector3(x0, 0, z1), new Vector3(x1, 0, z1), new Vector3(x1, 0, z0), Vec3.Up,
+                new Vector2(x0 + w, z0 + l) / 4f, new Vector2(x1 + w, z1 + l) / 4f, new Color(shade, shade, shade, 1f));
+        }
         b.NextSubMesh();
         Sides(b, w, l, 0f, -depth);
         return b.Build();
     });
+
+    /// <summary>Edge of a ground tile, in metres.</summary>
+    public const float TileSize = 2f;
+    /// <summary>Brightness of every other tile.</summary>
+    public const float TileShade = 0.95f;
+    /// <summary>Brightness of the tiles along the ground's rim.</summary>
+    public const float RimShade = 0.9f;
 
     /// <summary>A box standing on y 0 with its footprint centred: the top first, then the four sides.</summary>
     public static Mesh Wall(Vector3 size) => Cached(FormattableString.Invariant($"Wall {size.X}x{size.Y}x{size.Z}"), () =>

@@ -9,4 +9,7 @@ public static class LevelParts
     public const string GrenadeHuman = CharacterTemplates.GrenadeHuman;
     public const string Barrel = CharacterTemplates.Barrel;
     public const string DynamicCube = CharacterTemplates.DynamicCube;
+
+    /// <summary>The boss template of a boss configuration ("BossBrute").</summary>
+    public static string Boss(string config) => CharacterTemplates.Boss(config);
 }

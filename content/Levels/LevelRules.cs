@@ -29,7 +29,7 @@ public static class LevelRules
             var w = file.Walls[i];
             if (!(w.Width > 0f) || !(w.Height > 0f) || !(w.Depth > 0f)) Add($"walls[{i}]", "width, height and depth must be positive");
         }
-        if (file.SpawnPoints.Count + file.GunHumans.Count + file.GrenadeHumans.Count == 0)
+        if (file.SpawnPoints.Count + file.GunHumans.Count + file.GrenadeHumans.Count + file.Bosses.Count == 0)
             Add("spawnPoints", "a level needs at least one human: a spawn point or an armed human");
         if (file.Barrels.Count > MaxBarrels) Add("barrels", $"{file.Barrels.Count} barrels: at most {MaxBarrels}");
 
@@ -61,6 +61,12 @@ public static class LevelRules
             var c = file.Cubes[i];
             if (c.Columns < 1 || c.Rows < 1 || c.Layers < 1) Add($"cubes[{i}]", "columns, rows and layers must be at least 1");
             else if (!OnGround(file, c.X, c.Z, (MathF.Max(c.Columns, c.Rows) * LevelBuilder.CubeSize) / 2f)) Add($"cubes[{i}]", "is not on the ground");
+        }
+        for (int i = 0; i < file.Bosses.Count; i++)
+        {
+            var b = file.Bosses[i];
+            if (Assets.Get<BossConfig>("Configs/BossConfig/" + b.Config) == null) Add($"bosses[{i}].config", $"'{b.Config}' is no boss configuration");
+            else if (!OnGround(file, b.X, b.Z, 1f)) Add($"bosses[{i}]", "is not on the ground");
         }
         if (file.Present is { } present && !OnGround(file, present.X, present.Z, 0.5f)) Add("present", "is not on the ground");
         return p;

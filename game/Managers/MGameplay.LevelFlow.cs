@@ -94,8 +94,8 @@ public partial class MGameplay
         var level = levelObject.GetComponent<Level>()
             ?? throw new InvalidOperationException($"The level template '{core.Levels[index].Path}' has no Level on its root.");
         level.Init();
-        // The crowd walks on a grid made from this level's ground and walls.
-        Navigation.Current.Grid = NavGrid.Build(levelObject);
+        // The crowd walks on the level's grid: the one it was built with, or one surveyed from its ground and walls.
+        Navigation.Current.Grid = levelObject.GetComponent<LevelWalkableGrid>()?.Grid ?? NavGrid.Build(levelObject);
 
         bonusLevel = levelObject.GetComponent<BonusLevel>();
         isBonusLevel = bonusLevel != null;
@@ -338,7 +338,8 @@ public partial class MGameplay
         int remaining = totalHumanNumber - paintedHumanNumber;
         var core = configManager.Core;
         if (remaining < 1 || remaining > core.ArrowHumansNumber || !player.IsAlive()) return;
-        if (targetArrow == null && core.ArrowPrefab is { } arrowTemplate)
+        // An arrow destroyed with an earlier player or by a win counts as none.
+        if (!targetArrow.IsAlive() && core.ArrowPrefab is { } arrowTemplate)
         {
             targetArrow = SceneObject.Instantiate<TargetArrow>(arrowTemplate, player.Transform);
             targetArrow.Init(core);

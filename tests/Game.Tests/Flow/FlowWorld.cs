@@ -4,7 +4,6 @@ using Engine;
 using Glimmoth.Content;
 using Glimmoth.Content.Levels;
 using Glimmoth.Content.Scenes;
-using Glimmoth.Content.Templates;
 using Quorvel.Glimmoth;
 using Quorvel.Glimmoth.Components;
 using Quorvel.Glimmoth.Data;
@@ -61,8 +60,9 @@ public sealed class FlowWorld : IDisposable
     /// <param name="edit">Changes to the configuration files before they load.</param>
     /// <param name="game">Changes to the saved game record.</param>
     /// <param name="drawn">Runs in a window (for drawing tests) instead of headless.</param>
+    /// <param name="quality">The graphics quality stored as the player's choice (0 Low to 3 Ultra); the device's by default.</param>
     public FlowWorld(int level = 0, Action<Dictionary<string, JsonObject>>? edit = null, Action<GameData>? game = null, int seed = 12345,
-        bool drawn = false)
+        bool drawn = false, int? quality = null)
     {
         if (drawn)
         {
@@ -71,7 +71,7 @@ public sealed class FlowWorld : IDisposable
             Desktop.Open(_ =>
             {
                 Rand.Seed(seed);
-                BuildScene(level, edit, game);
+                BuildScene(level, edit, game, quality);
             });
             Engine.Input.Source = Pointer;
         }
@@ -79,12 +79,13 @@ public sealed class FlowWorld : IDisposable
         {
             Headless = new HeadlessHost(frameTime: FrameTime, seed: seed);
             Pointer = Headless.Input;
-            BuildScene(level, edit, game);
+            BuildScene(level, edit, game, quality);
         }
     }
 
-    private void BuildScene(int level, Action<Dictionary<string, JsonObject>>? edit, Action<GameData>? game)
+    private void BuildScene(int level, Action<Dictionary<string, JsonObject>>? edit, Action<GameData>? game, int? quality)
     {
+        if (quality is int q) Preferences.SetInt(Zanthope.Common.Modules.Quality.QualityManager.QualityFileName, q);
         var record = new GameData();
         record.Level.Value = level;
         record.PreviousLevel.Value = level;
@@ -93,12 +94,10 @@ public sealed class FlowWorld : IDisposable
         MSave.SaveGameData(record);
 
         var json = GameFixture.ConfigJson();
-        Characters.CombatWorld.PointAtTemplates(json);
         edit?.Invoke(json);
         GameContent.Load(GameFixture.Texts(json));
 
         var scene = MainScene.Instantiate();
-        CollisionMatrix.Apply();
         // The sound service may not be in the scene yet: the flow waits for its contract.
         if (App.Common.Resolve<CSound>() == null && scene.GetComponentInChildren<MSound>(includeInactive: true) == null)
             GameFixture.RegisterStandIn<CSound>(App.Common);

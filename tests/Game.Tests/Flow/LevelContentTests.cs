@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine;
 using Glimmoth.Content;
 using Glimmoth.Content.Levels;
-using Glimmoth.Content.Templates;
 using Quorvel.Glimmoth.Components;
 using Quorvel.Glimmoth.Configs;
 using Quorvel.Glimmoth.Managers;
@@ -13,12 +12,7 @@ namespace Game.Tests.Flow;
 /// <summary>Every authored level is playable: it loads, its humans can reach the player and it keeps to the flow's limits.</summary>
 public class LevelContentTests
 {
-    // The content with the character and prop templates the levels place.
-    private static GameContent LoadContent()
-    {
-        CharacterTemplates.Register();
-        return GameContent.Load();
-    }
+    private static GameContent LoadContent() => GameContent.Load();
 
     public static TheoryData<string> LevelPaths()
     {
@@ -124,6 +118,7 @@ public class LevelContentTests
     [InlineData("{ \"ground\": [ { \"x\": 0, \"z\": 10, \"width\": 10, \"length\": 30 } ], \"spawnPoints\": [ { \"x\": 0, \"z\": 5, \"bot\": \"BotNobody\" } ] }", "spawnPoints[0].bot")]
     [InlineData("{ \"ground\": [ { \"x\": 0, \"z\": 10, \"width\": 10, \"length\": 30 } ], \"spawnPoints\": [ { \"x\": 9, \"z\": 5, \"bot\": \"BotWalker\" } ] }", "spawnPoints[0]")]
     [InlineData("{ \"ground\": [ { \"x\": 0, \"z\": 40, \"width\": 10, \"length\": 30 } ], \"spawnPoints\": [ { \"x\": 0, \"z\": 40, \"bot\": \"BotWalker\" } ] }", "playerSpawn")]
+    [InlineData("{ \"ground\": [ { \"x\": 0, \"z\": 10, \"width\": 10, \"length\": 30 } ], \"bosses\": [ { \"x\": 0, \"z\": 15, \"config\": \"BossNobody\" } ] }", "bosses[0].config")]
     public void A_level_file_that_cannot_be_played_is_refused_with_its_file_and_field(string json, string field)
     {
         using var host = new HeadlessHost();

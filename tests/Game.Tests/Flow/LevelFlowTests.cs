@@ -32,12 +32,16 @@ public class LevelFlowTests
             progress.Clear();
             float start = Clock.Time;
             float? wonAfter = null;
+            bool arrow = false;
             bool won = w.PlayToWin(pilot, 120f, () =>
             {
                 if (wonAfter == null && w.Manager.LevelCompletedFlag) wonAfter = Clock.Time - start;
+                // The arrow points at the last few humans, in every level.
+                if (w.Manager.Arrow.IsAlive() && w.Manager.Arrow.Target is { IsPainted: false }) arrow = true;
             });
             Assert.True(won, $"level {n}: not won; {w.Gameplay.PaintedHumanNumber.Value}/{w.Manager.TotalHumanNumber} painted, fails {w.OpenCount<CUIFail>()}");
             Assert.True(wonAfter < 90f, $"level {n}: won after {wonAfter} s of game time");
+            Assert.True(arrow, $"level {n}: no arrow pointed at the last humans");
 
             // Progress climbed painted human by painted human to 1, and the reward is the humans' money.
             int painted = w.Gameplay.PaintedHumanNumber.Value;
@@ -136,11 +140,17 @@ public class LevelFlowTests
     [Fact]
     public void A_load_during_the_crowd_s_spawning_ends_it_so_no_old_human_joins_the_new_level()
     {
-        using var w = new FlowWorld(level: 1);
+        // Crowds of 40 a spawn point: each takes 4 s to spawn, 0.1 s a human.
+        using var w = new FlowWorld(level: 1, edit: json =>
+        {
+            json["BotConfig/BotWalker.json"]["minSpawnNumber"] = 40;
+            json["BotConfig/BotWalker.json"]["maxSpawnNumber"] = 41;
+        });
         w.WaitForMenu();
         w.Gameplay.StartGameplay.Execute();
-        // The fade takes 1 s, then each spawn point spawns a human every 0.1 s: this is the middle of it.
-        Assert.True(w.RunUntil(() => w.Manager.TotalHumanNumber >= 3, 3f));
+        // The fade takes 1 s; a little later the spawning is well under way, and the load's own fade (1 s) ends
+        // before it would.
+        Assert.True(w.RunUntil(() => w.Manager.TotalHumanNumber >= 12, 3f));
         w.Gameplay.ChangeLevel.Execute(0);
         Assert.True(w.RunUntil(() => w.Manager.TotalHumanNumber == 0, 3f), "the load did not reset the level");
         // Long past any spawn the old level still had to make, the new level waits for its play with no crowd.
@@ -237,5 +247,86 @@ public class LevelFlowTests
         var opened = w.Opened.Where(p => p.Value > before.GetValueOrDefault(p.Key)).Select(p => p.Key)
             .Where(k => k is nameof(CUIMain) or nameof(CUIRateUs) or nameof(CUILootboxes)).OrderBy(k => k, StringComparer.Ordinal);
         Assert.Equal(opens.Split('+').OrderBy(k => k, StringComparer.Ordinal), opened);
+    }
+}
+
+public class QualityFlowTests
+{
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    [InlineData(3, true)]
+    public void The_graphics_quality_picks_the_crowd_template_and_whether_paint_decals_are_drawn(int quality, bool decals)
+    {
+        using var w = new FlowWorld(level: 0, quality: quality);
+        w.WaitForMenu();
+        var core = App.Common.Resolve<CConfig>()!.Core;
+        Assert.Equal(decals, w.Manager.UsePaintDecals);
+        var depth = w.Manager.SceneObject.Scene!.Roots.SelectMany(r => r.GetComponentsInChildren<Zanthope.Common.Modules.Quality.DepthCamera>(includeInactive: true)).Single();
+        Assert.Equal(decals, depth.SceneObject.ActiveSelf);
+
+        w.Play();
+        var pilot = new Pilot(w);
+        int decalsSeen = 0;
+        Assert.True(w.RunUntil(() =>
+        {
+            pilot.Steer();
+            decalsSeen = Math.Max(decalsSeen, w.Manager.ActivePaintDecals.Count);
+            return w.Gameplay.PaintedHumanNumber.Value >= 5;
+        }, 40f));
+        var low = Pools.Current.Of(core.HumanPrefabLowPoly!).Spawned.Count;
+        var full = Pools.Current.Of(core.HumanPrefab!).Spawned.Count;
+        Assert.Equal(w.Manager.TotalHumanNumber, decals ? full : low);
+        Assert.Equal(0, decals ? low : full);
+        if (decals) Assert.True(decalsSeen > 0, "no decal was laid");
+        else Assert.Equal(0, decalsSeen);
+    }
+}
+
+public class BossLevelFlowTests
+{
+    private const string BossLevel = """
+        {
+          "ground": [ { "x": 0, "z": 16, "width": 20, "length": 44 } ],
+          "spawnPoints": [ { "x": 4, "z": 12, "bot": "BotIdle", "radius": 2 } ],
+          "bosses": [ { "x": 0, "z": 22, "config": "BossBrute" } ]
+        }
+        """;
+
+    [Fact]
+    public void A_boss_level_sets_up_its_boss_and_the_player_moves_and_fires_only_once_the_camera_has_shown_it()
+    {
+        using var w = new FlowWorld(level: 0, edit: json =>
+        {
+            Glimmoth.Content.Levels.LevelLibrary.Register("Tests/BossLevel", BossLevel);
+            var core = json["CoreConfig/CoreConfig.json"];
+            core["levels"] = new System.Text.Json.Nodes.JsonArray(Enumerable.Range(0, 5).Select(_ => (System.Text.Json.Nodes.JsonNode?)"Tests/BossLevel").ToArray());
+            core["cyclingLevel"] = 0;
+        });
+        w.WaitForMenu();
+        int startMoves = 0;
+        w.Gameplay.PlayerStartMove.Subscribe(_ => startMoves++);
+        w.Play();
+
+        var boss = w.Level!.BigHumans[0];
+        Assert.True(w.Gameplay.IsBossLevel.Value);
+        Assert.Same(boss, w.Gameplay.CurrentBoss.Value);
+        Assert.Contains(boss, w.Manager.Humans.Take(w.Manager.TotalHumanNumber));
+        Assert.Same(boss, w.Manager.Arrow!.Target);
+        int health = boss.ReactiveHealth.Value;
+        Assert.True(health > 0);
+
+        // The first push: the camera flies to the boss and back, and the player waits for it.
+        w.Stick(new Vector2(0f, 1f));
+        Assert.True(w.RunUntil(() => w.Gameplay.PlayerMoved.Value, 2f));
+        Assert.True(w.RunUntil(() => startMoves > 0, 15f), "the camera never let the player go");
+        Assert.True(w.Player!.Transform.Position.Z < 0.3f, $"the player moved before the boss was shown: {w.Player.Transform.Position}");
+        Assert.Equal(1, startMoves);
+
+        // Then it runs at the boss and its gun takes health off it.
+        Assert.True(w.RunUntil(() => boss.ReactiveHealth.Value < health, 10f), "the boss was never hit");
+        Assert.True(w.Player.Transform.Position.Z > 1f);
+        Assert.Empty(w.Log.Errors);
     }
 }

@@ -16,6 +16,9 @@ public sealed class Pilot(FlowWorld world)
     /// <summary>The pilot closes in until its target is this near (inside the gun's range).</summary>
     public float Reach { get; set; } = 7f;
 
+    /// <summary>When set, the pilot makes for this point and waits there (still backing off from danger).</summary>
+    public Vector3? Hold { get; set; }
+
     private int _painted = -1;
     private float _since;
 
@@ -64,6 +67,7 @@ public sealed class Pilot(FlowWorld world)
 
         Vector3 want;
         if (push.LengthSquared() > 1e-4f && best < Keep + 1.5f) want = push.Normalized();
+        else if (Hold is { } hold) want = Vector3.Distance(hold.X0Z(), p) > 0.5f ? Toward(p, hold.X0Z()) : Vector3.Zero;
         else if (nearest == null) want = Vector3.Zero;
         else if (best > reach || !InSight(p, nearest.Transform.Position)) want = Toward(p, nearest.Transform.Position.X0Z());
         else want = Vector3.Zero;
