@@ -6,7 +6,7 @@ public static class BoolExtension
 {
     /// <summary>
     /// True when the clamped probability is at least a random draw from [0, 1]: 1 is always true, and, as
-    /// specified, 0 is true on an exact 0 draw.
+    /// designed, 0 is true on an exact 0 draw.
     /// </summary>
     public static bool RandomBool(float probability = 0.5f) => System.Math.Clamp(probability, 0f, 1f) >= Rand.Value;
 }

@@ -32,7 +32,7 @@ public static partial class Utils
 
         /// <summary>
         /// True when every component of the app's version is at least the needed one. Compared component by
-        /// component, not as one number, so "2.0" against a needed "1.5" is not playable (kept as specified).
+        /// component, not as one number, so "2.0" against a needed "1.5" is not playable (kept on purpose).
         /// </summary>
         public static bool IsVersionPlayable(string neededVersion, string appVersion)
         {

@@ -9,14 +9,14 @@ public static partial class Utils
         private const string RandomAlphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZ0123456789";
 
         /// <summary>
-        /// Whether the text holds a Cyrillic letter of the pattern "[а-яА-ЯеЁ]". Kept as specified: the pattern
+        /// Whether the text holds a Cyrillic letter of the pattern "[а-яА-ЯеЁ]". Kept on purpose: the pattern
         /// misses the lowercase "ё" (its "е" already lies inside а-я).
         /// </summary>
         public static bool DoesContainCyrillicSymbols(string text) => Regex.IsMatch(text, "[а-яА-ЯеЁ]");
 
         /// <summary>
         /// Characters drawn uniformly from A-Z and 0-9. Each call seeds a generator of its own from the clock,
-        /// as specified, so two calls within one clock tick can repeat.
+        /// on purpose, so two calls within one clock tick can repeat.
         /// </summary>
         public static string RandomString(int length)
         {

@@ -14,7 +14,7 @@ public static partial class Utils
 
     /// <summary>
     /// Compact number text: "0.#" below 100, "0" below 1000, then thousands "k", millions "m" and the larger
-    /// suffixes, each value divided by its threshold and printed with "0" (so 999.6 prints "1000", as specified).
+    /// suffixes, each value divided by its threshold and printed with "0" (so 999.6 prints "1000", on purpose).
     /// Not-a-number gives the empty text. The current culture is used; the process pins it to the invariant one.
     /// </summary>
     public static string FormatFloat(float value)
