@@ -28,6 +28,8 @@ public class Camera : Component
     public bool AllowHdr;
     /// <summary>Occlusion culling; the backend culls by view volume only.</summary>
     public bool UseOcclusionCulling;
+    /// <summary>Whether the scene's fog shows in this camera's picture (a camera of window models leaves it out).</summary>
+    public bool Fog = true;
 
     /// <summary>Raised just before this camera draws (it may change the camera's target, depth or lens, or copy images).</summary>
     public event Action<Camera>? BeforeRender;

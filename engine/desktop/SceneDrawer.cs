@@ -41,9 +41,12 @@ internal sealed unsafe class SceneDrawer : IDisposable
         public readonly bool Shadows;
         public readonly Vector4 ShadowParams;
         public readonly int Stamp;
+        public readonly bool Fog;
 
-        public CameraState(Matrix4x4 viewProjGl, Vector3 eye, Vector3 lightDir, Vector3 lightColor, bool shadows, Vector4 shadowParams, int stamp)
+        public CameraState(Matrix4x4 viewProjGl, Vector3 eye, Vector3 lightDir, Vector3 lightColor, bool shadows, Vector4 shadowParams, int stamp,
+            bool fog = true)
         {
+            Fog = fog;
             ViewProjGl = viewProjGl;
             Eye = eye;
             LightDir = lightDir;
@@ -312,6 +315,13 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     private GpuTarget? TargetOf(Camera cam) => cam.TargetTexture != null ? TargetOf(cam.TargetTexture) : _sceneBuffer;
 
+    /// <summary>
+    /// The colour texture of a render texture as its cameras last drew it, for showing in the UI; 0 when none has
+    /// drawn into it yet, or it is released (nothing is made or bound here, so it is safe while the UI draws).
+    /// </summary>
+    public uint DrawnTextureOf(RenderTexture rt) =>
+        !rt.IsReleased && _targets.TryGetValue(rt, out var e) && e.Target is { NeedsResolve: false } t && e.Version == rt.Version ? t.ColorTexture : 0;
+
     /// <summary>The GPU target of a render texture, made or remade as its settings say; null once released.</summary>
     public GpuTarget? TargetOf(RenderTexture rt)
     {
@@ -378,7 +388,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
             DrawShadowMap(cam, light!, q);
             shadowParams = new Vector4(Maths.Clamp01(light!.ShadowStrength), 1f / _shadowMap!.Size, light.Shadows == LightShadows.Soft ? 1f : 0f, _shadowMap.TexelWorld * 1.5f);
         }
-        var cs = new CameraState(Conversions.ClipToGl(viewProj), eye, lightDir, new Vector3(lc.R, lc.G, lc.B), shadows, shadowParams, _cameraStamp);
+        var cs = new CameraState(Conversions.ClipToGl(viewProj), eye, lightDir, new Vector3(lc.R, lc.G, lc.B), shadows, shadowParams, _cameraStamp,
+            cam.Fog);
 
         target.BindForDrawing();
         Gl.DepthMask(1);
@@ -600,7 +611,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Gl.Uniform3f(p.ViewPos, cs.Eye.X, cs.Eye.Y, cs.Eye.Z);
         var fog = RenderSettings.FogColor;
         Gl.Uniform4f(p.FogColor, fog.R, fog.G, fog.B, fog.A);
-        Gl.Uniform3f(p.Fog, RenderSettings.FogStart, RenderSettings.FogEnd, RenderSettings.Fog ? 1f : 0f);
+        Gl.Uniform3f(p.Fog, RenderSettings.FogStart, RenderSettings.FogEnd, RenderSettings.Fog && cs.Fog ? 1f : 0f);
         Gl.Uniform1f(p.Time, Clock.Time);
         if (p.ShadowMap >= 0 && cs.Shadows)
         {

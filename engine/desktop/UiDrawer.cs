@@ -133,7 +133,13 @@ internal sealed unsafe class UiDrawer : IDesktopPart
         }
         var verts = g.GetVertices();
         if (verts.Count == 0) return;
-        uint tex = g.MainTexture is { } t ? _textures.Get(t) : _white;
+        uint tex;
+        if (g is UiRenderImage image)
+        {
+            tex = image.Texture is { } rt ? _host.Drawer.DrawnTextureOf(rt) : 0;
+            if (tex == 0) return;
+        }
+        else tex = g.MainTexture is { } t ? _textures.Get(t) : _white;
         Submit(verts, tex, m, mul, world);
     }
 

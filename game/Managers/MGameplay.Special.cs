@@ -85,10 +85,13 @@ public partial class MGameplay
             UpdateLevelProgress();
         }));
         int k = 0;
-        levelDisposables.Add(Observable.Interval(TimeSpan.FromSeconds(1), LifetimeExtensions.GameTime).Subscribe(_ =>
+        IDisposable? countdown = null;
+        levelDisposables.Add(countdown = Observable.Interval(TimeSpan.FromSeconds(1), LifetimeExtensions.GameTime).Subscribe(_ =>
         {
             k++;
             if (k >= bonus.PlayTime - core.BonusLevelCountdownNumber) contract.CountdownTimer.Value = bonus.PlayTime - k;
+            // The count ends at 0: past it the display would show negative seconds over the win.
+            if (k >= bonus.PlayTime) countdown?.Dispose();
         }));
         float hitBoost = configManager.Upgrades.BulletPowerCoef * dataManager.Upgrades.BulletPower.Value;
         for (int i = 0; i < totalHumanNumber; i++)
@@ -184,7 +187,6 @@ public partial class MGameplay
         human.Transform.Rotation = Rotations.LookRotation(boss.Transform.Forward, Vec3.Up);
         human.JumpDown();
         AddHuman(human);
-        QuorvelLog.Log("Human spawned from boss");
         return human;
     }
 }

@@ -219,7 +219,11 @@ public partial class MGameplay : Component
         lifetimeDisposables.Add(contract.BombExploded.Subscribe(b => PaintBombExplosion(b).Forget()));
         lifetimeDisposables.Add(contract.GrenadeExploded.Subscribe(GrenadeExplosion));
         lifetimeDisposables.Add(contract.SpawnGetWeaponFX.Subscribe(SpawnGetWeaponFX));
-        lifetimeDisposables.Add(contract.SpawnHuman.Subscribe(callback => callback(SpawnHuman())));
+        lifetimeDisposables.Add(contract.SpawnHuman.Subscribe(callback =>
+        {
+            callback(SpawnHuman());
+            QuorvelLog.Log("Human spawned from boss");
+        }));
         lifetimeDisposables.Add(contract.UI3DCameraEnabled.Subscribe(on =>
         {
             if (ui3DCamera.IsAlive()) ui3DCamera.SceneObject.SetActive(on);

@@ -1,0 +1,8 @@
+using Engine;
+
+namespace Zanthope.Common.Creator;
+
+/// <summary>Editor scaffolding without run-time behaviour.</summary>
+public class SystemCleaner : Component
+{
+}

@@ -1,0 +1,9 @@
+namespace Zanthope.Common.Modules.Cloud;
+
+public enum CloudLoginState
+{
+    None,
+    Logged,
+    Error,
+    NotReachable,
+}

@@ -1,0 +1,7 @@
+namespace Zanthope.Common.Modules.Cloud;
+
+public enum CloudTitleType
+{
+    Development,
+    Release,
+}

@@ -1,0 +1,8 @@
+namespace Zanthope.Common.Modules.DailyMissions;
+
+public enum Difficulty
+{
+    Easy,
+    Medium,
+    Hard,
+}

@@ -1,0 +1,7 @@
+namespace Zanthope.Common.Modules.DailyMissions;
+
+public enum SpecialMissionTypes
+{
+    DailyReward,
+    WatchAds,
+}

@@ -1,0 +1,17 @@
+using Zanthope.Common.InfoSystems.InfoImplementation;
+using Zanthope.Common.InfoSystems.SystemImplementation;
+
+namespace Zanthope.Common.InfoSystems;
+
+/// <summary>The class concrete systems of 4 info classes derive from; it hands its steps to its base.</summary>
+public abstract class BaseSystem<T0, T1, T2, T3> : BaseSystemCore<T0, T1, T2, T3>
+    where T0 : BaseInfoCore<T0>
+    where T1 : BaseInfoCore<T1>
+    where T2 : BaseInfoCore<T2>
+    where T3 : BaseInfoCore<T3>
+{
+    protected override void OnWake() => base.OnWake();
+    protected override void OnEnable() => base.OnEnable();
+    protected override void OnNewInfoAdded((Type InfoType, BaseInfoCore Info) infoData) => base.OnNewInfoAdded(infoData);
+    protected override void OnInfoRemoved((Type InfoType, BaseInfoCore Info) infoData) => base.OnInfoRemoved(infoData);
+}

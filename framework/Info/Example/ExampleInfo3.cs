@@ -1,0 +1,6 @@
+namespace Zanthope.Common.InfoSystems.Example;
+
+/// <summary>An example info without data.</summary>
+public class ExampleInfo3 : BaseInfo<ExampleInfo3>
+{
+}

@@ -1,0 +1,80 @@
+using Engine;
+using R3;
+using Zanthope.Common.InfoSystems.InfoImplementation;
+
+namespace Zanthope.Common.InfoSystems.SystemImplementation;
+
+/// <summary>A system of 3 info classes: the level below plus T2, whose infos are handled after those of the classes before it.</summary>
+public abstract class BaseSystemCore<T0, T1, T2> : BaseSystemCore<T0, T1>
+    where T0 : BaseInfoCore<T0>
+    where T1 : BaseInfoCore<T1>
+    where T2 : BaseInfoCore<T2>
+{
+    [NonSerialized] private Type _T2Type = typeof(T2);
+
+    public Type T2Type => _T2Type;
+
+    /// <summary>The registry's live list of T2.</summary>
+    public LinkedList<T2> Info2List => InfosContainer.IsAlive() ? InfosContainer.GetInfosOfType<T2>() : s_none;
+
+    private static readonly LinkedList<T2> s_none = new();
+
+    private protected override void SetUpInfoClasses()
+    {
+        base.SetUpInfoClasses();
+        _T2Type = typeof(T2);
+    }
+
+    private protected override void ReportFurtherInfos()
+    {
+        base.ReportFurtherInfos();
+        ReportListed(Info2List, OnInfoRegistered);
+    }
+
+    /// <summary>Handles an announced info: the classes from T0 to T2 in turn; the matching one reports it when its object is active in the hierarchy.</summary>
+    protected override void OnNewInfoAdded((Type InfoType, BaseInfoCore Info) infoData)
+    {
+        base.OnNewInfoAdded(infoData);
+        if (infoData.InfoType == _T2Type && infoData.Info is T2 info && ActiveInHierarchy(info)) OnInfoRegistered(info);
+    }
+
+    /// <summary>Handles a removed info: the classes from T0 to T2 in turn; the matching one reports its removal.</summary>
+    protected override void OnInfoRemoved((Type InfoType, BaseInfoCore Info) infoData)
+    {
+        base.OnInfoRemoved(infoData);
+        if (infoData.InfoType == _T2Type && infoData.Info is T2 info) OnInfoRemoved(info);
+    }
+
+    /// <summary>An info of T2 became known to the initialised system.</summary>
+    protected virtual void OnInfoRegistered(T2 info)
+    {
+    }
+
+    /// <summary>An info of T2 left the registry while the system was initialised.</summary>
+    protected virtual void OnInfoRemoved(T2 info)
+    {
+    }
+
+    /// <summary>Each frame, with the live lists, for an initialised system that carries <see cref="ISystemWithUpdate"/>.</summary>
+    protected virtual void OnUpdate(LinkedList<T0> info0LinkedList, LinkedList<T1> info1LinkedList, LinkedList<T2> info2LinkedList)
+    {
+    }
+
+    /// <summary>Each physics step, with the live lists, for an initialised system that carries <see cref="ISystemWithFixedUpdate"/>.</summary>
+    protected virtual void OnFixedUpdate(LinkedList<T0> info0LinkedList, LinkedList<T1> info1LinkedList, LinkedList<T2> info2LinkedList)
+    {
+    }
+
+    // A system receives only the hooks of its own number of classes.
+    protected sealed override void OnUpdate(LinkedList<T0> info0LinkedList, LinkedList<T1> info1LinkedList)
+    {
+    }
+
+    protected sealed override void OnFixedUpdate(LinkedList<T0> info0LinkedList, LinkedList<T1> info1LinkedList)
+    {
+    }
+
+    private protected override void CallUpdateHook() => OnUpdate(Info0List, Info1List, Info2List);
+
+    private protected override void CallFixedUpdateHook() => OnFixedUpdate(Info0List, Info1List, Info2List);
+}
