@@ -74,5 +74,7 @@ static void StartScene()
 {
     StartupHooks.RunBeforeFirstScene(typeof(Program).Assembly);
     MainScene.Instantiate();
+    // The developer tools stay hidden until the back-quote key opens their console.
+    SceneObject.Instantiate(Assets.RequireTemplate(Zanthope.Common.Misc.DebugToolsTemplate.Path));
     StartupHooks.RunAfterFirstScene(typeof(Program).Assembly);
 }

@@ -92,10 +92,17 @@ public sealed class GameContent
         Templates.Hud.HudTemplates.Register();
         Templates.Gui.GuiTemplates.Register();
         UiZones.Register();
-        // The levels place the character and prop templates: these come first.
+        // The levels place the character, prop, trap and pickup templates: these come first.
         Templates.CharacterTemplates.Register();
+        Templates.Traps.TrapTemplates.Register();
+        Templates.Pickups.PickupTemplates.Register();
         Levels.LevelLibrary.Register();
         Templates.Windows.WindowTemplates.Register();
         Templates.Windows.PopupWindowTemplates.Register();
+        Templates.Windows.ShopWindowTemplates.Register();
+        Templates.Windows.BonusWindowTemplates.Register();
+        Templates.Windows.LootboxesTemplate.Register();
+        Templates.Windows.DevPanelTemplate.Register();
+        Zanthope.Common.Misc.DebugToolsTemplate.Register(force: true, console: true, fps: false);
     }
 }

@@ -4,15 +4,18 @@ using Quorvel.Glimmoth;
 using Quorvel.Glimmoth.Components;
 using Quorvel.Glimmoth.Configs;
 using Quorvel.Glimmoth.Managers;
+using Glimmoth.Content.Templates.Pickups;
+using Glimmoth.Content.Templates.Traps;
 
 namespace Glimmoth.Content.Levels;
 
 /// <summary>
 /// Turns a level file into the tree of a level template: the <see cref="Level"/> root with the player's spawn
-/// point, the ground blocks (layer "Ground", what the walkable grid is built on), the walls (layer
-/// "Obstacles"), the crowd spawn points, the armed humans, barrels and cubes from their templates, the
-/// present spot, and the scenery (water around the strip, buildings across it) that draws with the shared
-/// materials, so the colour scheme repaints every level alike.
+/// point, the ground blocks (layer "Ground", what the walkable grid is built on; floor traps' holes cut out,
+/// and merged into one mesh when the level first runs), the walls (layer "Obstacles"), the crowd spawn points,
+/// the armed humans and bosses, barrels and cubes from their templates, the traps, the pickups and their
+/// zones, the present spot, a bonus level's fixed gun, and the scenery (water around the strip, buildings
+/// across it) that draws with the shared materials, so the colour scheme repaints every level alike.
 /// </summary>
 public static class LevelBuilder
 {
@@ -30,7 +33,15 @@ public static class LevelBuilder
     public const string SpawnPointsName = "HumanSpawnPoints";
     public const string EnemiesName = "Enemies";
     public const string PropsName = "Props";
+    public const string TrapsName = "Traps";
+    public const string PickupsName = "Pickups";
+    public const string BonusGunName = "BonusGun";
     public const string DecorName = "Decor";
+
+    /// <summary>Where the bonus gun's barrel pivots above its stand, and how far its muzzle reaches ahead of the pivot.</summary>
+    public const float BonusGunHeight = 1.15f;
+    /// <summary>Scale of the turret model on the bonus gun.</summary>
+    public const float BonusTurretScale = 2f;
 
     /// <summary>Builds the level described by <paramref name="file"/> into the dormant <paramref name="root"/>.</summary>
     /// <param name="source">The level file's name, for error messages.</param>
@@ -45,7 +56,11 @@ public static class LevelBuilder
         spawn.Transform.SetLocalPositionAndRotation(Flat(file.PlayerSpawn.X, file.PlayerSpawn.Z), Yaw(file.PlayerSpawn.Yaw));
 
         var ground = Child(root, GroundName);
-        foreach (var block in file.Ground) GroundBlock(ground, block, materials);
+        var built = LevelRules.BuiltGround(file);
+        bool IsGround(float x, float z) => built.Any(b => LevelRules.Inside(b, x, z, 0f));
+        foreach (var block in built) GroundBlock(ground, block, materials, IsGround);
+        ground.AddComponent<MeshRenderer>().CastShadows = false;
+        ground.AddComponent<MergedGround>();
 
         var walls = Child(root, WallsName);
         foreach (var wall in file.Walls) Wall(walls, wall, materials);
@@ -74,6 +89,70 @@ public static class LevelBuilder
         foreach (var b in file.Barrels) Place(props, LevelParts.Barrel, Flat(b.X, b.Z), b.Yaw);
         foreach (var stack in file.Cubes) Cubes(props, stack);
 
+        var traps = Child(root, TrapsName);
+        foreach (var saw in file.Saws)
+        {
+            var obj = Child(traps, "SawTrap");
+            obj.Transform.SetLocalPositionAndRotation(Flat(saw.X, saw.Z), Yaw(saw.Yaw));
+            var trap = TrapTemplates.BuildSawTrap(obj, saw.Run);
+            trap.Setup(trap.LeftPoint, trap.RightPoint, Assets.RequireTemplate(TrapTemplates.SawBlade), saw.MoveTime, saw.PauseTime, saw.RotateSpeed, saw.SpawnSide);
+        }
+        foreach (var hole in file.FloorTraps)
+        {
+            var obj = Child(traps, "FloorTrap");
+            obj.Transform.LocalPosition = Flat(hole.X, hole.Z);
+            var trap = TrapTemplates.BuildFloorTrap(obj, hole.Width, hole.Length);
+            trap.Setup(trap.LeftPanel, trap.RightPanel, hole.OpenPauseTime, hole.ClosePauseTime);
+        }
+        foreach (var w in file.MovingWalls)
+        {
+            var obj = Child(traps, "MovingWall");
+            obj.Transform.LocalPosition = Flat(w.X, w.Z);
+            TrapTemplates.BuildMovingWall(obj, new Vector3(w.Width, w.Height, w.Depth)).Setup(w.Direction, w.Distance, w.Time, w.PauseTime);
+        }
+        foreach (var w in file.ScalingWalls)
+        {
+            var obj = Child(traps, "ScalingWall");
+            obj.Transform.LocalPosition = Flat(w.X, w.Z);
+            TrapTemplates.BuildScalingWall(obj, w.Width, w.Height, w.Depth).Setup(w.Time, w.Scale);
+        }
+        foreach (var w in file.RotatingWalls)
+        {
+            var obj = Child(traps, "RotatingWall");
+            obj.Transform.SetLocalPositionAndRotation(Flat(w.X, w.Z), Yaw(w.Yaw));
+            var wall = TrapTemplates.BuildRotatingWall(obj, w.Length, w.Height);
+            wall.Setup(w.Speed, wall.RingTransform);
+        }
+        foreach (var l in file.Lasers)
+        {
+            var obj = Child(traps, "Laser");
+            obj.Transform.SetLocalPositionAndRotation(Flat(l.X, l.Z), Yaw(l.Yaw));
+            TrapTemplates.BuildLaser(obj, l.Length).Speed = l.Speed;
+        }
+
+        var pickups = Child(root, PickupsName);
+        foreach (var w in file.Weapons)
+            Place(pickups, PickupTemplates.Weapon(w.Weapon), new Vector3(w.X, WeaponSpawnZone.PickupHeight, w.Z), 0f);
+        foreach (var z in file.WeaponZones)
+        {
+            var obj = Child(pickups, "WeaponSpawnZone");
+            obj.Transform.LocalPosition = Flat(z.X, z.Z);
+            obj.AddComponent<WeaponSpawnZone>().Setup(Assets.Require<WeaponConfig>("Configs/WeaponConfig/" + z.Weapon),
+                Assets.RequireTemplate(PickupTemplates.Weapon(z.Weapon)), z.Radius, z.Delay, z.Respawn);
+        }
+        if (file.Key is { } key)
+        {
+            var obj = Child(pickups, nameof(LootboxSpawnZone));
+            obj.Transform.LocalPosition = Flat(key.X, key.Z);
+            obj.AddComponent<LootboxSpawnZone>().Setup(key.Radius);
+        }
+
+        if (file.Bonus is { } bonus)
+        {
+            var gun = BonusGun(root, bonus.Gun);
+            root.AddComponent<BonusLevel>().Setup(bonus.PlayTime, bonus.HumanSpawnTime, gun, Assets.Require<WeaponConfig>("Configs/WeaponConfig/" + bonus.Weapon));
+        }
+
         if (file.Present is { } present)
         {
             var spot = Child(root, nameof(PresentSpawnPoint));
@@ -87,17 +166,22 @@ public static class LevelBuilder
         root.AddComponent<LevelWalkableGrid>().Grid = LevelGrid.Build(file, barrelRadius);
     }
 
-    private static void GroundBlock(SceneObject parent, LevelFile.Block block, MaterialConfig materials)
+    // A walkable block is ground; a dais the crowd must not walk on stands on the obstacle layer, looking the same.
+    private static void GroundBlock(SceneObject parent, LevelFile.Block block, MaterialConfig materials, Func<float, float, bool> isGround)
     {
-        var obj = Child(parent, "Block");
-        obj.Layer = Layers.Require("Ground");
-        obj.Tag = App.Consts.GROUND_TAG;
+        var obj = Child(parent, block.Walkable ? "Block" : "Dais");
+        if (block.Walkable)
+        {
+            obj.Layer = Layers.Require("Ground");
+            obj.Tag = App.Consts.GROUND_TAG;
+        }
+        else obj.Layer = Layers.Require("Obstacles");
         obj.Transform.LocalPosition = Flat(block.X, block.Z);
         var collider = obj.AddComponent<BoxCollider>();
         collider.Size = new Vector3(block.Width, GroundDepth, block.Length);
         collider.Center = new Vector3(0f, -GroundDepth / 2f, 0f);
         var renderer = obj.AddComponent<MeshRenderer>();
-        renderer.Mesh = LevelMeshes.Platform(block.Width, block.Length, GroundDepth);
+        renderer.Mesh = LevelMeshes.Platform(block.X, block.Z, block.Width, block.Length, GroundDepth, isGround);
         renderer.SharedMaterials = [materials.GroundTopMaterial, materials.GroundSideMaterial];
         renderer.CastShadows = false;
     }
@@ -114,6 +198,46 @@ public static class LevelBuilder
         var renderer = obj.AddComponent<MeshRenderer>();
         renderer.Mesh = LevelMeshes.Wall(size);
         renderer.SharedMaterials = [materials.MovingWallMaterial, materials.MovingWallBaseMaterial];
+    }
+
+    /// <summary>
+    /// The bonus level's fixed gun at a spot: a mount rolled a quarter turn about z holding the gun turned back by
+    /// the same roll, so the gun stands upright at rest and a turn of its local x angle swings it about the
+    /// vertical, rightward for a negative angle. The gun carries a stand and the turret; its muzzle is where the
+    /// player's pellets leave from. The mount (the gun's parent) is what the level flow shows only during play.
+    /// </summary>
+    private static Gun BonusGun(SceneObject root, LevelFile.Spot spot)
+    {
+        var holder = Child(root, BonusGunName);
+        holder.Transform.SetLocalPositionAndRotation(Flat(spot.X, spot.Z), Yaw(spot.Yaw));
+        var mount = Child(holder, "Mount");
+        mount.Transform.LocalRotation = Rotations.Euler(0f, 0f, -90f);
+        var gunObject = Child(mount, "Gun");
+        gunObject.Transform.LocalRotation = Rotations.Euler(0f, 0f, 90f);
+
+        var turret = Assets.RequireTemplate(Templates.CharacterTemplates.Turret).Prototype;
+        var look = turret.Transform.Find("Model")?.SceneObject.GetComponent<MeshRenderer>()
+                   ?? throw new InvalidOperationException("The turret template has no model.");
+        var muzzleAt = turret.Transform.Find("Muzzle")?.LocalPosition ?? new Vector3(0f, 0f, 1f);
+        var model = Child(gunObject, "Turret");
+        model.Transform.LocalPosition = new Vector3(0f, BonusGunHeight, 0f);
+        model.Transform.LocalScale = new Vector3(BonusTurretScale);
+        var r = model.AddComponent<MeshRenderer>();
+        r.Mesh = look.Mesh;
+        r.SharedMaterials = look.SharedMaterials.ToArray();
+
+        var materials = Assets.Require<MaterialConfig>("Configs/MaterialConfig/MaterialConfig");
+        var stand = Child(gunObject, "Stand");
+        var sr = stand.AddComponent<MeshRenderer>();
+        sr.Mesh = LevelMeshes.GunStand(BonusGunHeight - 0.3f);
+        sr.SharedMaterials = [materials.SawBaseMaterial, materials.PlayerWeaponMaterial];
+
+        var muzzle = Child(gunObject, "Muzzle");
+        muzzle.Transform.LocalPosition = new Vector3(0f, BonusGunHeight, 0f) + muzzleAt * BonusTurretScale;
+        var joint = gunObject.AddComponent<SocketJoint>();
+        var gun = gunObject.AddComponent<Gun>();
+        gun.Setup(muzzle.Transform, joint);
+        return gun;
     }
 
     private static void Cubes(SceneObject parent, LevelFile.CubeStack stack)

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Quorvel.Glimmoth.Components;
 
 namespace Glimmoth.Content.Levels;
 
@@ -16,6 +17,7 @@ public sealed class LevelFile
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        Converters = { new JsonStringEnumConverter() },
     };
 
     /// <summary>Where the player starts, and the yaw it faces (0 is +z).</summary>
@@ -36,8 +38,27 @@ public sealed class LevelFile
     public List<Boss> Bosses { get; set; } = new();
     /// <summary>Where a present is placed when play starts; none when absent.</summary>
     public Spot? Present { get; set; }
+    /// <summary>Saws running in slots across the ground.</summary>
+    public List<Saw> Saws { get; set; } = new();
+    /// <summary>Floor traps: each cuts its hole out of the ground it lies in.</summary>
+    public List<FloorTrap> FloorTraps { get; set; } = new();
+    public List<MovingWall> MovingWalls { get; set; } = new();
+    public List<ScalingWall> ScalingWalls { get; set; } = new();
+    public List<RotatingWall> RotatingWalls { get; set; } = new();
+    public List<Laser> Lasers { get; set; } = new();
+    /// <summary>Weapon pickups placed by hand: taken once, never replaced.</summary>
+    public List<WeaponPickup> Weapons { get; set; } = new();
+    /// <summary>Zones that keep placing a weapon pickup, a while after the last was taken.</summary>
+    public List<WeaponZone> WeaponZones { get; set; } = new();
+    /// <summary>Where a chest key may appear (once per newly reached level); none when absent.</summary>
+    public KeyZone? Key { get; set; }
+    /// <summary>Makes the level a timed bonus level played from a fixed gun.</summary>
+    public BonusSetup? Bonus { get; set; }
     /// <summary>Seed of the scenery (buildings across the water).</summary>
     public int DecorSeed { get; set; } = 1;
+
+    /// <summary>Every hole the floor traps cut, as ground-plane rectangles.</summary>
+    public IEnumerable<Block> Holes => FloorTraps.Select(t => new Block { X = t.X, Z = t.Z, Width = t.Width, Length = t.Length });
 
     public static LevelFile Parse(string json, string file)
     {
@@ -67,6 +88,8 @@ public sealed class LevelFile
         public float Z { get; set; }
         public float Width { get; set; }
         public float Length { get; set; }
+        /// <summary>False for a dais the crowd may not walk on (the bonus gun's): it stands on the obstacle layer.</summary>
+        public bool Walkable { get; set; } = true;
     }
 
     /// <summary>A box standing on the ground, centred on (x, z), turned by yaw.</summary>
@@ -108,5 +131,116 @@ public sealed class LevelFile
         public int Columns { get; set; } = 1;
         public int Rows { get; set; } = 1;
         public int Layers { get; set; } = 1;
+    }
+
+    /// <summary>A saw trap centred on (x, z): its saw runs <see cref="Run"/> along the trap's x axis, turned by yaw.</summary>
+    public sealed class Saw
+    {
+        public float X { get; set; }
+        public float Z { get; set; }
+        public float Yaw { get; set; }
+        public float Run { get; set; } = 6f;
+        public float MoveTime { get; set; } = 2f;
+        public float PauseTime { get; set; } = 1f;
+        public float RotateSpeed { get; set; } = 8f;
+        public TrapSide SpawnSide { get; set; } = TrapSide.Left;
+    }
+
+    /// <summary>A floor trap over a hole of width (x) by length (z), centred on (x, z).</summary>
+    public sealed class FloorTrap
+    {
+        public float X { get; set; }
+        public float Z { get; set; }
+        public float Width { get; set; } = 4f;
+        public float Length { get; set; } = 3f;
+        public float OpenPauseTime { get; set; } = 2f;
+        public float ClosePauseTime { get; set; } = 2f;
+    }
+
+    /// <summary>A wall that slides <see cref="Distance"/> along a direction and back, then rests.</summary>
+    public sealed class MovingWall
+    {
+        public float X { get; set; }
+        public float Z { get; set; }
+        public float Width { get; set; } = 4f;
+        public float Height { get; set; } = 1.6f;
+        public float Depth { get; set; } = 0.8f;
+        public MoveDirection Direction { get; set; } = MoveDirection.Up;
+        public float Distance { get; set; } = 4f;
+        public float Time { get; set; } = 1.5f;
+        public float PauseTime { get; set; } = 1f;
+    }
+
+    /// <summary>A wall centred on (x, z) that grows once, toward +x, from its width to <see cref="Scale"/> over <see cref="Time"/>.</summary>
+    public sealed class ScalingWall
+    {
+        public float X { get; set; }
+        public float Z { get; set; }
+        public float Width { get; set; } = 1f;
+        public float Height { get; set; } = 1.6f;
+        public float Depth { get; set; } = 0.8f;
+        public float Scale { get; set; } = 4f;
+        public float Time { get; set; } = 2f;
+
+        /// <summary>The grown wall's centre: its left edge stays put.</summary>
+        public float GrownX => X - Width / 2f + Scale / 2f;
+    }
+
+    /// <summary>A wall <see cref="Length"/> long turning about its centre at <see cref="Speed"/> × 45 degrees a second.</summary>
+    public sealed class RotatingWall
+    {
+        public float X { get; set; }
+        public float Z { get; set; }
+        public float Yaw { get; set; }
+        public float Length { get; set; } = 6f;
+        public float Height { get; set; } = 1.4f;
+        public float Speed { get; set; } = 2f;
+    }
+
+    /// <summary>A laser beam <see cref="Length"/> long turning about its post at <see cref="Speed"/> × 45 degrees a second.</summary>
+    public sealed class Laser
+    {
+        public float X { get; set; }
+        public float Z { get; set; }
+        public float Yaw { get; set; }
+        public float Length { get; set; } = 7f;
+        public float Speed { get; set; } = 1.5f;
+    }
+
+    /// <summary>A weapon pickup by the name of its weapon configuration ("PickupHose").</summary>
+    public sealed class WeaponPickup
+    {
+        public float X { get; set; }
+        public float Z { get; set; }
+        public string Weapon { get; set; } = "";
+    }
+
+    public sealed class WeaponZone
+    {
+        public float X { get; set; }
+        public float Z { get; set; }
+        public string Weapon { get; set; } = "";
+        public float Radius { get; set; } = 1.5f;
+        public float Delay { get; set; } = 0.5f;
+        public float Respawn { get; set; } = 8f;
+    }
+
+    public sealed class KeyZone
+    {
+        public float X { get; set; }
+        public float Z { get; set; }
+        public float Radius { get; set; } = 1f;
+    }
+
+    /// <summary>
+    /// The bonus level's data: seconds of play, seconds between spawn waves, where the fixed gun stands (its
+    /// yaw is where it points at rest) and the gun's weapon configuration.
+    /// </summary>
+    public sealed class BonusSetup
+    {
+        public int PlayTime { get; set; } = 25;
+        public float HumanSpawnTime { get; set; } = 2.5f;
+        public Spot Gun { get; set; } = new() { Z = 1f };
+        public string Weapon { get; set; } = "BonusTurret";
     }
 }

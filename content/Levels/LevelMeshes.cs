@@ -4,38 +4,64 @@ using Engine;
 namespace Glimmoth.Content.Levels;
 
 /// <summary>
-/// The meshes of a level's ground, walls and scenery, made once per size and shared by every level that uses
-/// it. Ground blocks and walls carry two sub-meshes, the top first and the sides second, so each takes two
-/// shared materials.
+/// The meshes of a level's ground, walls and scenery. Walls and scenery are made once per size and shared by
+/// every level that uses them; a ground block's top depends on what lies round it, so each block makes its own.
+/// Ground blocks and walls carry two sub-meshes, the top first and the sides second, so each takes two shared
+/// materials.
 /// </summary>
 public static class LevelMeshes
 {
     private static readonly Dictionary<string, Mesh> s_cache = new(StringComparer.Ordinal);
 
-    /// <summary>A block whose top is at y 0 and whose four sides run down to −depth (no bottom); side v runs 1 at the top to 0 at the foot.</summary>
-    public static Mesh Platform(float width, float length, float depth) => Cached(FormattableString.Invariant($"Platform {width}x{length}x{depth}"), () =>
+    /// <summary>
+    /// A block of ground centred on its origin, whose top is at y 0 and whose four sides run down to −depth
+    /// (no bottom); side v runs 1 at the top to 0 at the foot. The top is laid in tiles of about two metres on
+    /// the world's grid, every other one a shade darker, and those along an edge that drops to the water (not one
+    /// that meets more ground, <paramref name="isGround"/> tells which) darker still, so the ground reads as one
+    /// surface however it is cut into blocks and its edges show from afar. Texture coordinates are in metres / 4
+    /// on the world's grid, so paint masks and patterns keep one scale across blocks.
+    /// </summary>
+    public static Mesh Platform(float centerX, float centerZ, float width, float length, float depth, Func<float, float, bool> isGround)
     {
         var b = new MeshBuilder("Ground");
         float w = width / 2f, l = length / 2f;
-        // The top is laid in tiles of about two metres, every other one a shade darker and those along the rim
-        // darker still, so the ground reads as a surface and its edge over the water shows from afar. The
-        // texture coordinates are in metres / 4, so paint masks and patterns keep one scale on every block.
-        int nx = Math.Max(1, (int)MathF.Round(width / TileSize)), nz = Math.Max(1, (int)MathF.Round(length / TileSize));
-        for (int i = 0; i < nx; i++)
-        for (int j = 0; j < nz; j++)
+        float x0w = centerX - w, x1w = centerX + w, z0w = centerZ - l, z1w = centerZ + l;
+        var xs = Cuts(x0w, x1w);
+        var zs = Cuts(z0w, z1w);
+        for (int i = 0; i + 1 < xs.Count; i++)
+        for (int j = 0; j + 1 < zs.Count; j++)
         {
-            float x0 = -w + width * i / nx, x1 = -w + width * (i + 1) / nx;
-            float z0 = -l + length * j / nz, z1 = -l + length * (j + 1) / nz;
-            bool rim = i == 0 || j == 0 || i == nx - 1 || j == nz - 1;
-            float shade = (i + j) % 2 == 0 ? 1f : TileShade;
+            float ax = xs[i], bx = xs[i + 1], az = zs[j], bz = zs[j + 1];
+            int ti = (int)MathF.Floor((ax + bx) / 2f / TileSize), tj = (int)MathF.Floor((az + bz) / 2f / TileSize);
+            float shade = ((ti + tj) % 2 + 2) % 2 == 0 ? 1f : TileShade;
+            // A tile whose edge drops to the water or into a hole is a rim tile; one that meets more ground is not.
+            bool rim = Edge(ax, bx, az, bz, isGround);
             if (rim) shade *= RimShade;
-            b.Quad(new Vector3(x0, 0, z0), new Vector3(x0, 0, z1), new Vector3(x1, 0, z1), new Vector3(x1, 0, z0), Vec3.Up,
-                new Vector2(x0 + w, z0 + l) / 4f, new Vector2(x1 + w, z1 + l) / 4f, new Color(shade, shade, shade, 1f));
+            b.Quad(new Vector3(ax - centerX, 0, az - centerZ), new Vector3(ax - centerX, 0, bz - centerZ), new Vector3(bx - centerX, 0, bz - centerZ),
+                new Vector3(bx - centerX, 0, az - centerZ), Vec3.Up, new Vector2(ax, az) / 4f, new Vector2(bx, bz) / 4f, new Color(shade, shade, shade, 1f));
         }
         b.NextSubMesh();
         Sides(b, w, l, 0f, -depth);
         return b.Build();
-    });
+    }
+
+    // Tile edges: the block's own edges and the world's grid lines between them, leaving out slivers.
+    private static List<float> Cuts(float from, float to)
+    {
+        var list = new List<float> { from };
+        for (float g = MathF.Floor(from / TileSize + 1f) * TileSize; g < to - 0.3f; g += TileSize)
+            if (g - list[^1] >= 0.3f) list.Add(g);
+        list.Add(to);
+        return list;
+    }
+
+    // Whether ground is missing just past any of a tile's four edges.
+    private static bool Edge(float ax, float bx, float az, float bz, Func<float, float, bool> isGround)
+    {
+        const float probe = 0.05f;
+        float mx = (ax + bx) / 2f, mz = (az + bz) / 2f;
+        return !isGround(ax - probe, mz) || !isGround(bx + probe, mz) || !isGround(mx, az - probe) || !isGround(mx, bz + probe);
+    }
 
     /// <summary>Edge of a ground tile, in metres.</summary>
     public const float TileSize = 2f;
@@ -52,6 +78,18 @@ public static class LevelMeshes
         b.Quad(new Vector3(-w, h, -d), new Vector3(-w, h, d), new Vector3(w, h, d), new Vector3(w, h, -d), Vec3.Up, Vector2.Zero, Vector2.One);
         b.NextSubMesh();
         Sides(b, w, d, h, 0f);
+        return b.Build();
+    });
+
+    /// <summary>The bonus gun's stand: a base plate and a column <paramref name="height"/> tall (sub-mesh 0), a collar at its top (sub-mesh 1).</summary>
+    public static Mesh GunStand(float height) => Cached(FormattableString.Invariant($"GunStand {height}"), () =>
+    {
+        var b = new MeshBuilder("Gun Stand");
+        var cylinder = Primitives.Shared("Cylinder"); // radius 0.5, two tall
+        b.Append(cylinder, Matrix4x4.CreateScale(1.3f, 0.06f, 1.3f) * Matrix4x4.CreateTranslation(0, 0.06f, 0));
+        b.Append(cylinder, Matrix4x4.CreateScale(0.42f, height / 2f, 0.42f) * Matrix4x4.CreateTranslation(0, height / 2f, 0));
+        b.NextSubMesh();
+        b.Append(cylinder, Matrix4x4.CreateScale(0.7f, 0.08f, 0.7f) * Matrix4x4.CreateTranslation(0, height, 0));
         return b.Build();
     });
 

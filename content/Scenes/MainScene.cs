@@ -72,12 +72,26 @@ public static class MainScene
             Child(sound, "LoopedSound").AddComponent<Engine.Audio.SoundSource>());
 
         BuildModules(Child(root, ModulesName), root);
+        BuildReminder(Child(root, nameof(Quorvel.Glimmoth.Components.Notifications)));
 
         BuildCamera(Child(root, CameraName), content);
         BuildLight(Child(root, LightName));
         Levels.GameplayManager.Build(Child(managers, nameof(MGameplay)), root);
         var fade = BuildFade(SceneObject.Create(FadeName, root.Transform, static o => new UiRect(o)));
         BuildUi(SceneObject.Create(UiName, root.Transform, static o => new UiRect(o)), fade);
+    }
+
+    // A daily reminder, moved a day ahead each time the game starts.
+    private static void BuildReminder(SceneObject obj)
+    {
+        var reminder = obj.AddComponent<Quorvel.Glimmoth.Components.Notifications>();
+        reminder.isCyclic = true;
+        reminder.hours = 24;
+        reminder.ANDROID_PREFS_KEY = "reminder_id";
+        reminder.TITLE_TEXT = "The crowd is back!";
+        reminder.BODY_TEXT = "New levels are waiting. Grab your paint gun!";
+        reminder.IosIdentifier = "glimmoth.reminder";
+        reminder.AndroidIdentifier = "glimmoth_news";
     }
 
     // The framework modules, one object each.

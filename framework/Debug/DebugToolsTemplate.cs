@@ -89,6 +89,7 @@ public static class DebugToolsTemplate
         content.Set(new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, Vector2.Zero);
         var column = content.SceneObject.AddComponent<ColumnLayout>();
         column.ControlChildWidth = true;
+        column.ExpandChildWidth = true;
         column.ControlChildHeight = true;
         column.FitHeight = true;
         column.Spacing = 2f;

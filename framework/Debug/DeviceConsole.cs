@@ -267,6 +267,8 @@ public class DeviceConsole : Component
         line.SceneObject.Name = "Line";
         line.Transform.LocalScale = System.Numerics.Vector3.One;
         if (!line.SceneObject.ActiveSelf) line.SceneObject.SetActive(true);
+        // Sized from its template before its text is set, so a wrapped text is measured at the line's width.
+        if (line.Transform is UiRect rect) rect.ApplyLayout();
         if (line.TextUI.IsAlive()) line.TextUI.Text = text;
         curCharCount += text.Length;
         // The oldest lines make room; a single line longer than the limit stays alone.

@@ -23,10 +23,10 @@ namespace Quorvel.Glimmoth.UI;
 /// is shown.
 /// </summary>
 /// <remarks>
-/// The room does not run the game window base's show step, so its buttons play no click sound. One deviation
-/// from the plain exit rule: when the last closed chest is opened while keys are still held (more keys than
-/// chests, from a double pickup or the developer panel), the back button shows too and the keys stay saved for
-/// the next visit; otherwise such a visit would have no way out.
+/// The room does not run the game window base's show step, so its buttons play no click sound. When the last
+/// closed chest is opened while keys are still held (more keys than the chests take, from a double pickup or the
+/// developer panel), the back button shows as well and the keys stay saved for the next visit: the out-of-keys
+/// rule alone would leave such a visit without a way out.
 /// </remarks>
 public class UILootboxes : UIWindowX
 {
@@ -174,7 +174,7 @@ public class UILootboxes : UIWindowX
         animator.SetTrigger(UILootboxItem.DefaultTrigger);
         // From a random point, so the chests idle out of step.
         animator.Play(UILootboxItem.IdleState, -1, Rand.Value);
-        chest.OpenButton.Clicked.Subscribe((this, chest), static (_, s) => s.Item1.OnChestClick(s.chest)).AddTo(openDisposables);
+        chest.OpenButton.Clicked.Subscribe((room: this, chest), static (_, s) => s.room.OnChestClick(s.chest)).AddTo(openDisposables);
     }
 
     protected override void OnHideBegin()

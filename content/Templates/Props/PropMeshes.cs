@@ -69,19 +69,26 @@ internal static class PropMeshes
     });
 
     /// <summary>
-    /// An explosive barrel standing on y = 0, 1.2 tall: sub-mesh 0 the drum (first barrel material), sub-mesh 1
-    /// the hoops, lid and warning band (second material).
+    /// Height of a barrel: taller than every gun's muzzle (1.2 to 1.4 above the ground) with a pellet's radius to
+    /// spare, since pellets fly level at muzzle height and would pass over a shorter one.
+    /// </summary>
+    public const float BarrelHeight = 1.6f;
+
+    /// <summary>
+    /// An explosive barrel standing on y = 0, <see cref="BarrelHeight"/> tall: sub-mesh 0 the drum (first barrel
+    /// material), sub-mesh 1 the hoops, lid and cap (second material).
     /// </summary>
     public static Mesh Barrel() => Cached("Barrel", () =>
     {
+        const float h = BarrelHeight;
         var b = new MeshBuilder("Barrel");
         var cyl = Primitives.Shared("Cylinder"); // radius 0.5, height 2
-        b.Append(cyl, Matrix4x4.CreateScale(0.9f, 0.6f, 0.9f) * Matrix4x4.CreateTranslation(0, 0.6f, 0));
+        b.Append(cyl, Matrix4x4.CreateScale(0.9f, h / 2f, 0.9f) * Matrix4x4.CreateTranslation(0, h / 2f, 0));
         b.NextSubMesh();
-        foreach (float y in new[] { 0.12f, 0.6f, 1.08f })
+        foreach (float y in new[] { 0.14f, h * 0.37f, h * 0.63f, h - 0.14f })
             b.Append(cyl, Matrix4x4.CreateScale(0.96f, 0.04f, 0.96f) * Matrix4x4.CreateTranslation(0, y, 0));
-        b.Append(cyl, Matrix4x4.CreateScale(0.8f, 0.025f, 0.8f) * Matrix4x4.CreateTranslation(0, 1.215f, 0));
-        b.Append(cyl, Matrix4x4.CreateScale(0.16f, 0.04f, 0.16f) * Matrix4x4.CreateTranslation(0.2f, 1.26f, 0.1f));
+        b.Append(cyl, Matrix4x4.CreateScale(0.8f, 0.025f, 0.8f) * Matrix4x4.CreateTranslation(0, h + 0.015f, 0));
+        b.Append(cyl, Matrix4x4.CreateScale(0.16f, 0.04f, 0.16f) * Matrix4x4.CreateTranslation(0.2f, h + 0.06f, 0.1f));
         return b.Build();
     });
 

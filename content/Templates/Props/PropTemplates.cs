@@ -88,8 +88,8 @@ internal static class PropTemplates
         r.SharedMaterials = [Shared("Barrel1"), Shared("Barrel2")];
         var c = root.AddComponent<CapsuleCollider>();
         c.Radius = 0.46f;
-        c.Height = 1.25f;
-        c.Center = new Vector3(0, 0.62f, 0);
+        c.Height = PropMeshes.BarrelHeight;
+        c.Center = new Vector3(0, PropMeshes.BarrelHeight / 2f, 0);
         root.AddComponent<BlobShadow>().Size = 1.2f;
         root.AddComponent<Bomb>().Setup(health: 4, explosionRadius: 4f, explosionPower: 400f, playerTargetDistance: 2f, showArrows: true);
     }

@@ -35,7 +35,7 @@ public static class FortuneWheelTemplate
     /// <summary>Where the pointer's tip reaches into the rim, in the widget's units above the centre.</summary>
     public const float PointerY = 424f, PointerSize = 140f;
     /// <summary>A prize view's picture (doubled for an item, ×1.3 for money) and amount.</summary>
-    public const float PrizeImageSize = 56f, PrizeTextY = -48f, MoneyImageY = 30f;
+    public const float PrizeImageSize = 64f, PrizeTextY = -48f, MoneyImageY = 30f;
 
     private static readonly Vector2 Top = new(0.5f, 1f), TopLeft = new(0f, 1f), TopRight = new(1f, 1f), Centre = new(0.5f, 0.5f);
 

@@ -119,13 +119,13 @@ public static class ShopTemplate
         var size = new Vector2(218f, 112f);
         var rect = Rect(tabs, name, new Vector2(x, 0f), size);
         var stroke = Rect(rect, "Stroke", Vector2.Zero, size + new Vector2(22f, 22f));
-        Image(stroke, "Art/UI/Frame", Color.White).BorderScale = 0.7f;
+        Image(stroke, "Art/UI/Frame", Color.White).BorderScale = 1f;
         var back = Image(Rect(rect, "Back", Vector2.Zero, size), "Art/UI/Card", colour);
         back.BorderScale = 1.2f;
         back.RaycastTarget = true;
         var button = rect.SceneObject.AddComponent<UiButton>();
-        Icon(Rect(rect, "Icon", new Vector2(0f, 0.5f), new Vector2(44f, 4f), new Vector2(70f)), icon);
-        Label(Rect(rect, "Label", new Vector2(0f, 0.5f), new Vector2(82f, 0f), new Vector2(126f, 50f), new Vector2(0f, 0.5f)), label, 26f, Color.White,
+        Icon(Rect(rect, "Icon", new Vector2(0f, 0.5f), new Vector2(42f, 4f), new Vector2(66f)), icon);
+        Label(Rect(rect, "Label", new Vector2(0f, 0.5f), new Vector2(78f, 0f), new Vector2(134f, 50f), new Vector2(0f, 0.5f)), label, 24f, Color.White,
             alignment: Alignment.Left);
         return (button, stroke.SceneObject);
     }
@@ -217,7 +217,7 @@ public static class ShopTemplate
     private static UiImage CellFrame(UiRect cell)
     {
         var border = Image(Rect(cell, "Border", Vector2.Zero, new Vector2(CellSize + 18f)), "Art/UI/Frame", Color.Clear);
-        border.BorderScale = 0.75f;
+        border.BorderScale = 1.1f;
         return border;
     }
 
@@ -249,8 +249,8 @@ public static class ShopTemplate
         item.Border = CellFrame(rect);
         item.Icon = Icon(Rect(rect, "Icon", new Vector2(0f, 20f), new Vector2(118f)), Art.Art.Talent(0));
         item.QuestionIcon = Icon(Rect(rect, "QuestionIcon", new Vector2(0f, 4f), new Vector2(120f)), "Art/Items/Question", TalentsTab);
-        item.MoneyIcon = Icon(Rect(rect, "MoneyIcon", new Vector2(-70f, -66f), new Vector2(38f)), "Art/Items/Coin");
-        item.ValueText = Label(Rect(rect, "ValueText", new Vector2(0f, -66f), new Vector2(104f, 44f)), "+0", 30f, TalentInk, outline: false);
+        item.MoneyIcon = Icon(Rect(rect, "MoneyIcon", new Vector2(-66f, -66f), new Vector2(38f)), "Art/Items/Coin");
+        item.ValueText = Label(Rect(rect, "ValueText", new Vector2(6f, -66f), new Vector2(150f, 44f)), "+0", 30f, TalentInk, outline: false);
         item.MaxText = Label(Rect(rect, "MaxText", new Vector2(54f, 74f), new Vector2(84f, 40f)), "MAX", 28f, Palette.Red, outline: false);
         Outline(item.MaxText.SceneObject, Color.White, 3f);
         item.Button = root.AddComponent<UiButton>();

@@ -253,4 +253,25 @@ public class DeveloperConsoleTests
         Assert.Contains("boom", w.Console.Lines[5].Text);
         Assert.Equal("FF8000", DeviceConsole.ColourToHex(new Color(1f, 0.5f, 0f, 0.3f)));
     }
+
+    [Fact]
+    public void Lines_take_the_whole_width_of_the_list_so_a_wrapped_entry_is_only_as_tall_as_its_text()
+    {
+        using var w = Opened();
+        Log.Write(LogType.Exception, "InvalidOperationException: broke", "at Game.Level.Load()\nat Game.Flow.Next()");
+        Log.Info(string.Join(" ", Enumerable.Repeat("word", 60)));
+        w.Host.Step(2);
+        var list = (Engine.UI.UiRect)w.Console.LogContainer!.Transform;
+        float inner = list.Size.X - 8f;
+        var trace = (Engine.UI.UiRect)w.Console.Lines[^2].Transform;
+        var longLine = (Engine.UI.UiRect)w.Console.Lines[^1].Transform;
+        Assert.Equal(inner, trace.Size.X, 1);
+        Assert.Equal(inner, longLine.Size.X, 1);
+        float lineHeight = ((Engine.UI.UiRect)w.Console.Lines[0].Transform).Size.Y;
+        Assert.InRange(trace.Size.Y, lineHeight, lineHeight * 2.5f); // two lines of text
+        Assert.InRange(longLine.Size.Y, lineHeight * 2f, lineHeight * 8f);
+        // The list grows from the foot of the view: the newest line is in sight.
+        var view = (Engine.UI.UiRect)list.Parent!;
+        Assert.True(longLine.ScreenRect().YMin >= view.ScreenRect().YMin - 1f && longLine.ScreenRect().YMin <= view.ScreenRect().YMin + 20f);
+    }
 }

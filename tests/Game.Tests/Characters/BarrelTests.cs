@@ -57,13 +57,16 @@ public class BarrelTests
         Assert.True(inside.Count > 60, $"{inside.Count} humans round the barrel");
         world.Step(3);
 
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < 3; i++)
         {
             ShootDown(world, barrel);
             world.RunFor(0.3f);
         }
-        Assert.Single(world.Exploded);
-        // One human per physics step: the barrel stays, hidden, until the last one is reached.
+        Assert.Empty(world.Exploded);
+        ShootDown(world, barrel);
+        Assert.True(world.RunUntil(() => world.Exploded.Count == 1, 0.5f));
+        // One human per physics step: the barrel stays, hidden, until the last one is reached, which takes
+        // longer than a second from the blast.
         world.RunFor(1.05f);
         Assert.True(barrel.IsAlive(), "still painting after a second");
         Assert.Contains(inside, h => !h.IsPainted);

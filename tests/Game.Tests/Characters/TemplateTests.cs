@@ -86,7 +86,8 @@ public class TemplateTests
         foreach (var (name, _) in CharacterTemplates.Bosses)
         {
             var boss = Assets.RequireTemplate(CharacterTemplates.Boss(name)).Get<BigHuman>()!;
-            Assert.Same(world.ConfigAsset<BossConfig>("BossConfig/" + name), boss.BossConfig);
+            // By name: the configuration checks at start may have built the boss templates from another load of the set.
+            Assert.Equal(world.ConfigAsset<BossConfig>("BossConfig/" + name).AssetName, boss.BossConfig.AssetName);
             Assert.Contains(boss.DisableAfterDeathList, o => o.Name == "PunchFist");
             Assert.Contains(boss.DisableAfterDeathList, o => o.Name == "KickFoot");
             // About two and a half times a crowd human.

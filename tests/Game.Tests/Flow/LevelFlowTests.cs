@@ -140,11 +140,12 @@ public class LevelFlowTests
     [Fact]
     public void A_load_during_the_crowd_s_spawning_ends_it_so_no_old_human_joins_the_new_level()
     {
-        // Crowds of 40 a spawn point: each takes 4 s to spawn, 0.1 s a human.
+        // Crowds of 30 a spawn point: each takes 3 s to spawn, 0.1 s a human (and the widest swarm of walkers
+        // stays within the flow's limit of humans a level).
         using var w = new FlowWorld(level: 1, edit: json =>
         {
-            json["BotConfig/BotWalker.json"]["minSpawnNumber"] = 40;
-            json["BotConfig/BotWalker.json"]["maxSpawnNumber"] = 41;
+            json["BotConfig/BotWalker.json"]["minSpawnNumber"] = 30;
+            json["BotConfig/BotWalker.json"]["maxSpawnNumber"] = 31;
         });
         w.WaitForMenu();
         w.Gameplay.StartGameplay.Execute();
@@ -201,7 +202,7 @@ public class LevelFlowTests
 
     [Theory]
     [InlineData(-1, "Levels/Level00")]
-    [InlineData(12, "Levels/Level07")]
+    [InlineData(45, "Levels/Level25")]
     public void A_saved_level_number_outside_the_list_loads_the_template_it_cycles_to_and_is_kept(int saved, string template)
     {
         using var w = new FlowWorld(level: saved);

@@ -88,7 +88,7 @@ public class DevPanelDrawingTests
     }
 
     // A level under the game camera, as the windows stand over it in play.
-    private static void Backdrop()
+    internal static void Backdrop()
     {
         var core = PopupWorld.Config.Core;
         var cam = new SceneObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();

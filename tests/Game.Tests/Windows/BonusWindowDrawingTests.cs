@@ -48,7 +48,8 @@ public class BonusWindowDrawingTests
         shot.Run(seconds);
         var frame = host.Capture();
         if (file != null) host.SaveScreenshot(Path.Combine(Display.ScreenshotDir, file));
-        check(shot, frame);
+        try { check(shot, frame); }
+        finally { BonusWorld.ForgetTemplates(); }
     }
 
     // The menu's sky behind the windows, as in play.
@@ -113,7 +114,7 @@ public class BonusWindowDrawingTests
         {
             PopupWorld.Data.Game.FortuneWheelPlaysLeft.Value = 2;
             PopupWorld.Window<CUIFortuneWheel>().Open.Execute();
-        }, 1f, (s, frame) =>
+        }, 3f, (s, frame) =>
         {
             var window = s.Get<UIFortuneWheel>();
             var wheel = window.Wheel!;
@@ -131,6 +132,7 @@ public class BonusWindowDrawingTests
             Assert.True(p.R > p.G + 0.3f && p.R > p.B + 0.3f, $"the pointer is red: {p.ToHex()}");
             Assert.True(Green(AtCentre(frame, window.PlayButton)), "the spin button is green");
             Assert.True(Along(frame, window.PlaysLeftText, White) > 10, "the plays left show");
+            Assert.True(Along(frame, window.CloseButton.GetComponentInChildren<UiText>()!, White) > 10, "the decline shows after its delay");
             // Money prizes show their amounts in white.
             var money = wheel.PrizeUIs.First(v => v.text!.Text.Length > 0).text!;
             Assert.True(Along(frame, money, White) > 3, "a money prize's amount shows");
@@ -209,7 +211,7 @@ public class BonusWindowDrawingTests
             var present = s.Get<UIPresent>();
             PanelIsDrawn(frame, present);
             var box = At(frame, present.GiftPreview.Transform, new Vector2(-60f, -95f));
-            Assert.True(box.R > 0.8f && box.B > 0.4f && box.G < 0.7f, $"the pink present is drawn: {box.ToHex()}");
+            Assert.True(box.R > box.G + 0.3f && box.B > box.G + 0.1f, $"the pink present is drawn: {box.ToHex()}");
             Assert.True(Green(AtCentre(frame, present.GetGiftButton)), "the open button is green");
             Assert.True(Along(frame, present.NextLevelButton.GetComponentInChildren<UiText>()!, White) > 10, "the way on shows after the delay");
         });

@@ -112,7 +112,15 @@ public sealed class BonusWorld : IDisposable
     {
         Host.Dispose();
         Log.Dispose();
+        ForgetTemplates();
     }
+
+    /// <summary>
+    /// Forgets every registered template and asset. The content's load registers its templates afresh, with the
+    /// window zone of that load; the three windows' templates are registered only by this world, and kept
+    /// from an earlier load they would name a zone the next world's window manager does not have.
+    /// </summary>
+    public static void ForgetTemplates() => Assets.Clear();
 }
 
 /// <summary>How a test answers a rewarded ad.</summary>

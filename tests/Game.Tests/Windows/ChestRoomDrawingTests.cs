@@ -30,6 +30,7 @@ public class ChestRoomDrawingTests
 
     private static CapturedFrame Render(string file, Action<Shot> play, Action<Shot, CapturedFrame> check)
     {
+        using var forget = new ForgetTemplates();
         using var host = new DesktopHost(new DesktopHostOptions { VSync = false, TargetFps = 0 });
         PopupWorld world = null!;
         host.Open(_ =>
@@ -45,6 +46,12 @@ public class ChestRoomDrawingTests
         host.SaveScreenshot(Path.Combine(Display.ScreenshotDir, file));
         check(shot, frame);
         return frame;
+    }
+
+    // The chest room must not become a window of a later test's world (the worlds that follow load the content again).
+    private sealed class ForgetTemplates : IDisposable
+    {
+        public void Dispose() => Assets.Clear();
     }
 
     // A level under the game camera, its light, and the UI3D camera that the room switches on, as the main scene has them.
@@ -113,7 +120,7 @@ public class ChestRoomDrawingTests
     public void The_chest_room_draws_nine_closed_3d_chests_in_their_wells_under_the_best_prize()
     {
         Display.Require();
-        Render("window-lootboxes.png", s =>
+        Render("window-chest.png", s =>
         {
             Rand.Seed(5);
             PopupWorld.Data.Game.Lootboxes.Value = 3;
@@ -143,7 +150,7 @@ public class ChestRoomDrawingTests
     public void Opened_chests_show_their_coins_and_amounts_and_the_key_ad_is_offered_when_the_keys_run_out()
     {
         Display.Require();
-        Render("window-lootboxes-opened.png", s =>
+        Render("window-chest-opened.png", s =>
         {
             Rand.Seed(3);
             PopupWorld.Data.Game.Lootboxes.Value = 3;
@@ -194,7 +201,7 @@ public class ChestRoomDrawingTests
     public void An_opening_chest_throws_its_lid_back_over_the_gold_inside_and_lets_its_sparks_go()
     {
         Display.Require();
-        Render("window-lootboxes-opening.png", s =>
+        Render("window-chest-opening.png", s =>
         {
             Rand.Seed(9);
             PopupWorld.Data.Game.Lootboxes.Value = 3;

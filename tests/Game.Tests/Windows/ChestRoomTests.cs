@@ -481,8 +481,7 @@ public class ChestRoomTests
     [Fact]
     public void The_main_scenes_UI3D_camera_draws_only_window_models_into_the_rooms_picture_lined_up_with_the_screen()
     {
-        using var host = new HeadlessHost();
-        Glimmoth.Content.GameContent.Load();
+        using var w = ChestRoomWorld.Start(waitForAds: false);
         var scene = Assets.RequireTemplate(Glimmoth.Content.GameContent.MainSceneTemplate).Prototype;
         var camera = scene.Transform.Find(Glimmoth.Content.Levels.GameplayManager.UI3DCameraName)!.SceneObject.GetComponent<Camera>()!;
         Assert.False(camera.SceneObject.ActiveSelf);
@@ -492,7 +491,8 @@ public class ChestRoomTests
         Assert.Equal(Color.Clear, camera.BackgroundColor);
 
         // The room shows that picture over the whole window.
-        var view = Assets.RequireTemplate(LootboxesTemplate.Path).Prototype.GetComponentsInChildren<UiRenderImage>(includeInactive: true).Single();
+        var view = w.Room.GetComponentsInChildren<UiRenderImage>(includeInactive: true).Single();
+        Assert.True(view.Rect.ScreenRect().Width >= Screen.Width - 1f && view.Rect.ScreenRect().Height >= Screen.Height - 1f);
         Assert.Same(UI3DStage.Texture, view.Texture);
         Assert.False(view.RaycastTarget);
 

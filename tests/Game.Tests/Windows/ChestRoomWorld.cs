@@ -62,9 +62,14 @@ public sealed class ChestRoomWorld : IDisposable
         Run(settle);
     }
 
+    /// <summary>
+    /// Ends the run and forgets the registered templates: the chest room must not become a window of a later
+    /// test's world (the worlds that follow load the content again).
+    /// </summary>
     public void Dispose()
     {
         Host.Dispose();
         Log.Dispose();
+        Assets.Clear();
     }
 }

@@ -108,11 +108,12 @@ public class MenuDrawingTests
         Assert.True(band.R > 0.7f && band.G < 0.45f, $"ribbon: {band}");
         Assert.True(Count(frame, Find<UiRect>(host, menu + "/LevelRibbon/LevelText"), White) > 150, "LEVEL 7");
 
-        // The strip: reached levels gold, the next ones pale, the current one (7: the second slot) lit.
+        // The strip: reached levels gold, the current one (7: the second slot) lit, and the page's last level,
+        // a boss, in the boss icon's red.
         var strip = Find<UILevelProgress>(host, menu + "/LevelProgress");
         Assert.True(Golden(At(frame, strip.Icons[0].Rect, Vector2.Zero)), $"level 6: {At(frame, strip.Icons[0].Rect, Vector2.Zero)}");
         var locked = At(frame, strip.Icons[4].Rect, Vector2.Zero);
-        Assert.True(locked.B > 0.55f && !Golden(locked), $"level 10: {locked}");
+        Assert.True(locked.R > 0.7f && locked.G < 0.45f && locked.B < 0.45f, $"level 10: {locked}");
         Assert.True(Count(frame, (UiRect)strip.ProgressFX!.Transform, Golden) > 100, "the current level's glow");
 
         var settings = At(frame, Find<UiRect>(host, menu + "/SettingsButton"), new Vector2(-36f, 0f));

@@ -81,6 +81,25 @@ public class ShopDrawingTests
         {
             var ui = w.Get<UIShop>();
             Like(ShopTemplate.GunsTab, At(frame, ui.TabBackImage.Transform, new Vector2(0f, -ui.TabBackImage.Rect.Size.Y / 2f + 12f)), 0.08f, "the page area");
+            var corner = new Vector2(-70f, 70f);
+            Like(ShopTemplate.GunsSelected, At(frame, ui.UiShopItems[3].background.Transform, corner), 0.1f, "the selected gun's cell");
+            Like(ShopTemplate.GunsCell, At(frame, ui.UiShopItems[1].background.Transform, corner), 0.1f, "a locked gun's cell");
+            Like(ShopTemplate.GunsCell, At(frame, ui.UiShopItems[5].background.Transform, corner), 0.1f, "an unlocked gun's cell");
+            // The selection frame stands out white between the cells.
+            var ring = At(frame, ui.UiShopItems[3].border.Transform, new Vector2(ShopTemplate.CellSize / 2f + 5f, 0f));
+            Assert.True(ring.R > 0.9f && ring.G > 0.9f && ring.B > 0.9f, $"the selection frame is white: {ring.ToHex()}");
+            Assert.True(CapturedFrame.Distance(ShopTemplate.GunsTab, At(frame, ui.UiShopItems[1].border.Transform, new Vector2(ShopTemplate.CellSize / 2f + 5f, 0f))) < 0.1f,
+                "a cell that is not selected has no frame");
+            // The padlock darkens a locked cell's middle; an unlocked gun is drawn in its own colours.
+            var padlock = At(frame, ui.UiShopItems[1].icon.Transform, new Vector2(0f, -14f));
+            Assert.True(padlock.R < 0.65f && padlock.G < 0.6f, $"the padlock shows: {padlock.ToHex()}");
+            Assert.True(CapturedFrame.Distance(ShopTemplate.GunsCell, At(frame, ui.UiShopItems[5].icon.Transform, Vector2.Zero)) > 0.25f, "the gun is drawn");
+            var lottery = At(frame, ui.LotteryButton.Transform, new Vector2(-120f, -30f));
+            Assert.True(lottery.G > lottery.R + 0.15f && lottery.G > lottery.B + 0.1f, $"the lottery button is green: {lottery.ToHex()}");
+            var ad = At(frame, ui.GetMoneyButton.Transform, new Vector2(120f, -30f));
+            Assert.True(ad.B > ad.R + 0.2f, $"the money ad button is blue: {ad.ToHex()}");
+            Assert.Equal("1250", ui.MoneyText.Text);
+            Assert.Equal("700", ui.LotteryPriceText.Text);
         });
     }
 
@@ -95,6 +114,21 @@ public class ShopDrawingTests
             PopupWorld.Window<CUIShop>().OpenTab.Execute(2);
             run(1.5f);
             w.Get<UIShop>().UiTalentItems[1 + 3].Button.Click();
-        }, 0.5f, (host, w, frame) => { });
+        }, 0.5f, (host, w, frame) =>
+        {
+            var ui = w.Get<UIShop>();
+            Like(ShopTemplate.TalentsTab, At(frame, ui.TabBackImage.Transform, new Vector2(0f, -ui.TabBackImage.Rect.Size.Y / 2f + 12f)), 0.08f, "the page area");
+            Like(ShopTemplate.TalentsCell, At(frame, ui.UiTalentItems[1].Transform, new Vector2(-70f, 70f)), 0.1f, "a talent's cell");
+            var mark = At(frame, ui.UiTalentItems[1].QuestionIcon.Transform, new Vector2(0f, -40f));
+            Assert.True(mark.B > mark.G + 0.2f && mark.R > mark.G, $"the question mark is drawn in violet: {mark.ToHex()}");
+            // The tooltip of the middle talent lies over the cell below it, dark, drawn on top of that cell.
+            var below = ui.UiTalentItems[7];
+            var tip = At(frame, below.Transform, new Vector2(-100f, ShopTemplate.CellSize / 2f - 10f));
+            Assert.True(tip.R < 0.3f && tip.G < 0.3f, $"the tooltip covers the cell below: {tip.ToHex()}");
+            // 1250 coins against 2700: the lottery button is grey.
+            var lottery = At(frame, ui.LotteryButton.Transform, new Vector2(-120f, -30f));
+            Assert.True(MathF.Abs(lottery.R - lottery.G) < 0.06f && MathF.Abs(lottery.G - lottery.B) < 0.06f, $"the lottery button is grey: {lottery.ToHex()}");
+            Assert.Equal("2700", ui.LotteryPriceText.Text);
+        });
     }
 }

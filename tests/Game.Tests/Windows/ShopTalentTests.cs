@@ -72,6 +72,9 @@ public class ShopTalentTests
         Assert.Same(shop.UiTalentItems[1].RectTransform, tooltip.Transform.Parent);
         Assert.Equal(new Vector2(0f, -UIShop.TooltipDrop), ((UiRect)tooltip.Transform).AnchoredPosition);
         Assert.Equal(("Fire Rate", "+0.6 fire rate"), Texts(tooltip)); // 0.3 × 2, as a player reads it
+        // It draws over the cells below and never takes a touch.
+        Assert.True(tooltip.GetComponent<Canvas>()!.OverrideSorting);
+        Assert.False(tooltip.GetComponent<UiGroup>()!.BlocksTouches);
 
         // The tooltip hangs over the cell below; a tap there reaches that cell.
         w.Run(0.4f);

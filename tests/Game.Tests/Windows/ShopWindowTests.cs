@@ -316,6 +316,31 @@ public class ShopWindowTests
         Assert.Same(w.World.Get<UIRateUs>(), PopupWorld.Top);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void A_shop_closed_from_outside_during_the_highlight_keeps_the_purchase_whole_and_opens_again_unlocked(int tab)
+    {
+        using var w = ShopWorld.Start();
+        ShopWorld.Money = 1000f;
+        var shop = w.Open(tab);
+        w.Tap(shop.LotteryButton);
+        w.Run(0.5f);
+        Assert.True(Locked(shop));
+
+        PopupWorld.Window<CUIShop>().Close.Execute();
+        w.Run(4f);
+        // Paid once, and what was paid for was delivered.
+        Assert.Equal(500f, ShopWorld.Money);
+        if (tab == 0) Assert.Equal(2, ShopWorld.ShopService.Guns.Count(g => g.IsUnlocked));
+        else Assert.Equal(1, ShopWorld.Data.UpgradesList.Sum(l => l.Value));
+
+        shop = w.Open(tab);
+        Assert.False(Locked(shop));
+        w.Tap(shop.BackButton);
+        Assert.Equal(VisibilityState.Closed, shop.State);
+    }
+
     [Fact]
     public void A_shop_uncovered_by_a_window_closing_over_it_builds_its_tab_again_and_works()
     {
@@ -342,4 +367,33 @@ internal static class UIShopTestsCounts
 {
     /// <summary>Timed highlight steps of the default template, each with its sound.</summary>
     public const int HighlightSteps = 30;
+}
+
+public class ShopFromTheMenuTests
+{
+    [Fact]
+    public void The_menu_s_shop_button_opens_the_dearest_affordable_tab_and_back_returns_to_the_menu()
+    {
+        using var w = ShopWorld.Start();
+        ShopWorld.Data.Game.Level.Value = 2;
+        var shopService = ShopWorld.ShopService;
+        for (int i = 0; i < 3; i++) shopService.Guns[i].IsUnlocked = true; // 700
+        shopService.Clothes[1].IsUnlocked = true; // 600
+        ShopWorld.Data.UpgradesList[2].Value = 1; // 600
+        ShopWorld.Money = 650f;
+        PopupWorld.Window<CUIMain>().Open.Execute();
+        w.Run(1.5f);
+        var menu = w.World.Get<UIMain>();
+        Assert.True(menu.ShopNotification.ActiveInHierarchy);
+
+        w.Tap(menu.ShopButton);
+        var shop = w.Shop;
+        Assert.Same(shop, PopupWorld.Top);
+        Assert.Equal(1, shop.CurrentTabIndex);
+        Assert.Equal("600", shop.LotteryPriceText.Text);
+        w.Run(1.5f);
+        w.Tap(shop.BackButton);
+        Assert.Same(menu, PopupWorld.Top);
+        Assert.True(PopupWorld.Shows(menu));
+    }
 }

@@ -1,0 +1,156 @@
+using System.Numerics;
+using Engine;
+using Game.Tests.Flow;
+using Quorvel.Glimmoth.Components;
+using Quorvel.Glimmoth.UI;
+using R3;
+using Xunit;
+
+namespace Game.Tests.Levels;
+
+/// <summary>The authored bonus and boss levels played end to end with the scripted pilot.</summary>
+public class SpecialLevelPlayTests
+{
+    // The first bonus level of the list: 25 s of play, a wave every 2.5 s from four points.
+    private const int BonusLevel = 7;
+    // The first boss level: a Default boss that kicks, lifts and drops humans.
+    private const int BossLevel = 4;
+
+    /// <summary>
+    /// Aims the bonus gun as a player would with a finger on the screen: drags sideways toward the nearest
+    /// human until the muzzle points at it, and lets go in between.
+    /// </summary>
+    private static void Aim(FlowWorld w, Pilot pilot, ref float fingerX)
+    {
+        var gun = w.Level!.GetComponent<BonusLevel>()!.Gun!;
+        var muzzle = gun.BulletSpawnPoint.Position;
+        var target = pilot.Remaining().Select(h => h.Transform.Position).OrderBy(p => Vector3.Distance(p, muzzle)).Cast<Vector3?>().FirstOrDefault();
+        if (target is not { } t) return;
+        var aim = gun.Transform.Forward;
+        var want = t - muzzle;
+        float side = aim.X * want.Z - aim.Z * want.X; // > 0: the target is to the left of the aim
+        if (MathF.Abs(side) / want.Length() < 0.08f) return;
+        fingerX = Math.Clamp(fingerX + (side > 0 ? -6f : 6f), 60f, 660f);
+        w.Pointer.MoveTo(new Vector2(fingerX, 300f));
+    }
+
+    [Fact]
+    public void A_bonus_level_is_won_when_its_time_is_up_with_the_gun_firing_at_the_crowd_that_never_reaches_it()
+    {
+        using var w = new FlowWorld(level: BonusLevel);
+        w.WaitForMenu();
+        var bonus = w.Level!.GetComponent<BonusLevel>()!;
+        Assert.True(w.Gameplay.IsBonusLevel.Value);
+        var mount = bonus.Gun!.Transform.Parent!.SceneObject;
+        Assert.False(mount.ActiveSelf, "the gun shows only during play");
+        w.Play();
+        Assert.True(mount.ActiveSelf);
+        Assert.Same(bonus.Gun.Transform, w.Player!.Transform.Parent);
+        Assert.Same(bonus.Gun.BulletSpawnPoint, w.Player.BulletSpawnTransform);
+        var countdown = new List<int>();
+        w.Gameplay.CountdownTimer.Subscribe(countdown.Add);
+
+        // The first touch starts the clock.
+        float fingerX = 360f;
+        w.Pointer.Press(new Vector2(fingerX, 300f));
+        w.Step();
+        w.Pointer.MoveTo(new Vector2(fingerX + 40f, 300f));
+        Assert.True(w.RunUntil(() => w.Gameplay.PlayerMoved.Value, 1f));
+        float started = Clock.Time;
+        var pilot = new Pilot(w);
+        var crowdClosest = float.MaxValue;
+        var gunAt = bonus.Gun.Transform.Position;
+        while (w.OpenCount<CUIWin>() == 0 && w.OpenCount<CUIFail>() == 0 && Clock.Time - started < bonus.PlayTime + 8f)
+        {
+            Aim(w, pilot, ref fingerX);
+            w.Step();
+            if (!w.Manager.LevelCompletedFlag)
+                Assert.True(w.Gameplay.LevelProgress.Value == 0f, $"progress {w.Gameplay.LevelProgress.Value} before the time was up");
+            foreach (var h in pilot.Remaining()) crowdClosest = MathF.Min(crowdClosest, Vector3.Distance(h.Transform.Position.X0Z(), gunAt.X0Z()));
+        }
+        w.Pointer.Release();
+        Assert.Equal(0, w.OpenCount<CUIFail>());
+        Assert.Equal(1, w.OpenCount<CUIWin>());
+        Assert.Equal(1f, w.Gameplay.LevelProgress.Value);
+        Assert.True(w.Manager.LevelCompletedFlag);
+        // The win comes with the clock, not with the painting: its slow motion starts at the play time.
+        Assert.InRange(Clock.Time - started, bonus.PlayTime - 0.1f, bonus.PlayTime + 6f);
+        Assert.Equal([3, 2, 1, 0], countdown.Where(c => c <= 3).Distinct().ToList());
+        // Waves came every few seconds and the gun painted many of them.
+        Assert.True(w.Manager.TotalHumanNumber > 40, $"{w.Manager.TotalHumanNumber} humans");
+        Assert.True(w.Gameplay.PaintedHumanNumber.Value > 15, $"{w.Gameplay.PaintedHumanNumber.Value} painted");
+        Assert.True(crowdClosest > 2.5f, $"a human came within {crowdClosest} of the gun");
+        Assert.False(w.Player!.IsDead);
+        Assert.Empty(w.Log.Errors);
+    }
+
+    [Fact]
+    public void The_bonus_gun_turns_with_a_sideways_drag_up_to_its_limit_either_way_and_stays_when_the_drag_ends()
+    {
+        using var w = new FlowWorld(level: BonusLevel);
+        w.WaitForMenu();
+        w.Play();
+        var gun = w.Level!.GetComponent<BonusLevel>()!.Gun!;
+        float limit = App.Common.Resolve<Quorvel.Glimmoth.CConfig>()!.Core.BonusLevelMaxGunAngle;
+        float Heading() => MathF.Atan2(gun.BulletSpawnPoint.Position.X - gun.Transform.Position.X, gun.BulletSpawnPoint.Position.Z - gun.Transform.Position.Z) * 180f / MathF.PI;
+        Assert.InRange(Heading(), -1f, 1f);
+
+        // A long drag to the right swings the muzzle right, as far as the limit and no further.
+        w.Pointer.Press(new Vector2(200f, 300f));
+        w.Step();
+        for (int i = 1; i <= 40; i++)
+        {
+            w.Pointer.MoveTo(new Vector2(200f + i * 10f, 300f));
+            w.Step();
+        }
+        Assert.InRange(Heading(), limit - 1f, limit + 1f);
+        w.Pointer.Release();
+        w.Step(30);
+        Assert.InRange(Heading(), limit - 1f, limit + 1f);
+
+        // A short drag back turns it part of the way, and it stays there when the finger is lifted.
+        w.Pointer.Press(new Vector2(600f, 300f));
+        w.Step();
+        w.Pointer.MoveTo(new Vector2(598f, 300f));
+        w.Step();
+        w.Pointer.Release();
+        w.Step(20);
+        float partway = Heading();
+        Assert.InRange(partway, -limit + 1f, limit - 1f);
+        w.Step(30);
+        Assert.Equal(partway, Heading(), 0.01f);
+
+        // And as far as the limit to the left.
+        w.Pointer.Press(new Vector2(600f, 300f));
+        w.Step();
+        for (int i = 1; i <= 40; i++)
+        {
+            w.Pointer.MoveTo(new Vector2(600f - i * 10f, 300f));
+            w.Step();
+        }
+        w.Pointer.Release();
+        Assert.InRange(Heading(), -limit - 1f, -limit + 1f);
+        Assert.Empty(w.Log.Errors);
+    }
+
+    [Fact]
+    public void A_boss_level_is_won_only_once_the_boss_and_every_human_are_painted()
+    {
+        using var w = new FlowWorld(level: BossLevel);
+        w.WaitForMenu();
+        w.Play();
+        Assert.True(w.Gameplay.IsBossLevel.Value);
+        var boss = w.Level!.BigHumans[0];
+        var pilot = new Pilot(w);
+        bool completeWhileBossStood = false;
+        bool won = w.PlayToWin(pilot, 150f, () =>
+        {
+            if (boss.ReactiveHealth.Value > 0 && (w.Manager.LevelCompletedFlag || w.Gameplay.LevelProgress.Value >= 1f)) completeWhileBossStood = true;
+        });
+        Assert.True(won, $"not won: boss health {boss.ReactiveHealth.Value}, {w.Gameplay.PaintedHumanNumber.Value} of {w.Manager.TotalHumanNumber} painted, fails {w.OpenCount<CUIFail>()}");
+        Assert.False(completeWhileBossStood);
+        Assert.True(boss.ReactiveHealth.Value <= 0);
+        Assert.Equal(w.Manager.TotalHumanNumber, w.Gameplay.PaintedHumanNumber.Value);
+        Assert.Empty(w.Log.Errors);
+    }
+}
