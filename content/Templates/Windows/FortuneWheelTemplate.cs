@@ -28,12 +28,15 @@ public static class FortuneWheelTemplate
     public const string SectorPath = "WindowParts/FortuneWheelSector";
     public const string PrizePath = "WindowParts/FortuneWheelPrize";
 
-    /// <summary>The side of the sector image; the rim's ring is centred on the sectors' edge.</summary>
-    public const float SectorSize = 760f, RimSize = 834f;
+    /// <summary>
+    /// The side of the sector image, and of the rim: the ring's inner edge lies just inside the sectors' edge,
+    /// and outside the corners of the item pictures (at 300 from the centre, doubled), so no prize runs under it.
+    /// </summary>
+    public const float SectorSize = 760f, RimSize = 872f;
     /// <summary>The whole wheel's scale in the window, so it fits the screen's width with room to spare.</summary>
     public const float WheelScale = 0.75f;
     /// <summary>Where the pointer's tip reaches into the rim, in the widget's units above the centre.</summary>
-    public const float PointerY = 424f, PointerSize = 140f;
+    public const float PointerY = 440f, PointerSize = 140f;
     /// <summary>A prize view's picture (doubled for an item, ×1.3 for money) and amount.</summary>
     public const float PrizeImageSize = 64f, PrizeTextY = -48f, MoneyImageY = 30f;
 

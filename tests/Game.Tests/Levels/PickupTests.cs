@@ -72,8 +72,11 @@ public class PickupTests
         var zoneObject = new SceneObject("Zone", w.Level.Transform);
         zoneObject.Transform.Position = new Vector3(3, 0, 4);
         var config = w.Weapon("PickupTriple");
+        // Set up before it wakes, as a level template's zone is.
+        zoneObject.SetActive(false);
         var zone = zoneObject.AddComponent<WeaponSpawnZone>();
         zone.Setup(config, Assets.RequireTemplate(PickupTemplates.Weapon("PickupTriple")), radius: 1.5f, delay: 0.5f, respawn: 8f);
+        zoneObject.SetActive(true);
         Weapon[] Placed() => w.Level.GetComponentsInChildren<Weapon>();
 
         w.RunFor(0.4f);
@@ -152,7 +155,9 @@ public class PickupTests
         w.Data.Game.CanSpawnLootbox.Value = canSpawn;
         var zoneObject = new SceneObject("KeyZone", w.Level.Transform);
         zoneObject.Transform.Position = new Vector3(-3, 0, 5);
+        zoneObject.SetActive(false);
         zoneObject.AddComponent<LootboxSpawnZone>().Setup(1f);
+        zoneObject.SetActive(true);
         w.Step(10);
         var placed = w.Level.GetComponentsInChildren<Lootbox>();
         Assert.Equal(keys, placed.Length);

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Engine;
 using Game.Tests.Flow;
+using Quorvel.Glimmoth;
 using Quorvel.Glimmoth.Components;
+using Quorvel.Glimmoth.Managers;
 using Quorvel.Glimmoth.UI;
 using R3;
 using Xunit;
@@ -48,7 +50,7 @@ public class SpecialLevelPlayTests
         Assert.Same(bonus.Gun.Transform, w.Player!.Transform.Parent);
         Assert.Same(bonus.Gun.BulletSpawnPoint, w.Player.BulletSpawnTransform);
         var countdown = new List<int>();
-        w.Gameplay.CountdownTimer.Subscribe(countdown.Add);
+        w.Gameplay.CountdownTimer.Skip(1).Subscribe(countdown.Add);
 
         // The first touch starts the clock.
         float fingerX = 360f;
@@ -75,7 +77,7 @@ public class SpecialLevelPlayTests
         Assert.True(w.Manager.LevelCompletedFlag);
         // The win comes with the clock, not with the painting: its slow motion starts at the play time.
         Assert.InRange(Clock.Time - started, bonus.PlayTime - 0.1f, bonus.PlayTime + 6f);
-        Assert.Equal([3, 2, 1, 0], countdown.Where(c => c <= 3).Distinct().ToList());
+        Assert.Equal([3, 2, 1, 0], countdown.Take(4).ToList());
         // Waves came every few seconds and the gun painted many of them.
         Assert.True(w.Manager.TotalHumanNumber > 40, $"{w.Manager.TotalHumanNumber} humans");
         Assert.True(w.Gameplay.PaintedHumanNumber.Value > 15, $"{w.Gameplay.PaintedHumanNumber.Value} painted");
@@ -91,44 +93,47 @@ public class SpecialLevelPlayTests
         w.WaitForMenu();
         w.Play();
         var gun = w.Level!.GetComponent<BonusLevel>()!.Gun!;
-        float limit = App.Common.Resolve<Quorvel.Glimmoth.CConfig>()!.Core.BonusLevelMaxGunAngle;
+        float limit = App.Common.Resolve<CConfig>()!.Core.BonusLevelMaxGunAngle;
         float Heading() => MathF.Atan2(gun.BulletSpawnPoint.Position.X - gun.Transform.Position.X, gun.BulletSpawnPoint.Position.Z - gun.Transform.Position.Z) * 180f / MathF.PI;
         Assert.InRange(Heading(), -1f, 1f);
 
-        // A long drag to the right swings the muzzle right, as far as the limit and no further.
-        w.Pointer.Press(new Vector2(200f, 300f));
-        w.Step();
-        for (int i = 1; i <= 40; i++)
+        // Two long strokes to the right swing the muzzle right, as far as the limit and no further.
+        void Stroke(float from, float step)
         {
-            w.Pointer.MoveTo(new Vector2(200f + i * 10f, 300f));
+            w.Pointer.Press(new Vector2(from, 300f));
+            w.Step();
+            for (int i = 1; i <= 60; i++)
+            {
+                w.Pointer.MoveTo(new Vector2(from + i * step, 300f));
+                w.Step();
+            }
+            w.Pointer.Release();
             w.Step();
         }
+        Stroke(60f, 10f);
+        Assert.InRange(Heading(), 20f, limit + 1f);
+        Stroke(60f, 10f);
         Assert.InRange(Heading(), limit - 1f, limit + 1f);
-        w.Pointer.Release();
         w.Step(30);
         Assert.InRange(Heading(), limit - 1f, limit + 1f);
 
-        // A short drag back turns it part of the way, and it stays there when the finger is lifted.
+        // A short stroke back turns it part of the way, and it stays there when the finger is lifted.
         w.Pointer.Press(new Vector2(600f, 300f));
         w.Step();
-        w.Pointer.MoveTo(new Vector2(598f, 300f));
-        w.Step();
-        w.Pointer.Release();
-        w.Step(20);
-        float partway = Heading();
-        Assert.InRange(partway, -limit + 1f, limit - 1f);
-        w.Step(30);
-        Assert.Equal(partway, Heading(), 0.01f);
-
-        // And as far as the limit to the left.
-        w.Pointer.Press(new Vector2(600f, 300f));
-        w.Step();
-        for (int i = 1; i <= 40; i++)
+        for (int i = 1; i <= 15; i++)
         {
             w.Pointer.MoveTo(new Vector2(600f - i * 10f, 300f));
             w.Step();
         }
         w.Pointer.Release();
+        w.Step(20);
+        float partway = Heading();
+        Assert.InRange(partway, 0f, limit - 5f);
+        w.Step(30);
+        Assert.Equal(partway, Heading(), 0.01f);
+
+        // And as far as the limit to the left.
+        for (int i = 0; i < 3; i++) Stroke(660f, -10f);
         Assert.InRange(Heading(), -limit - 1f, -limit + 1f);
         Assert.Empty(w.Log.Errors);
     }
@@ -141,7 +146,8 @@ public class SpecialLevelPlayTests
         w.Play();
         Assert.True(w.Gameplay.IsBossLevel.Value);
         var boss = w.Level!.BigHumans[0];
-        var pilot = new Pilot(w);
+        // Out of the boss's kick: it kicks what comes within its kick zone.
+        var pilot = new Pilot(w) { Keep = 7.5f, Reach = 10f };
         bool completeWhileBossStood = false;
         bool won = w.PlayToWin(pilot, 150f, () =>
         {

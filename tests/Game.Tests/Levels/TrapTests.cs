@@ -88,6 +88,33 @@ public class TrapTests
         }
     }
 
+    [Fact]
+    public void A_floor_trap_in_a_level_lies_over_a_real_hole_that_swallows_what_stands_on_it_when_it_opens()
+    {
+        using var host = Host();
+        var root = SceneObject.Instantiate(Assets.RequireTemplate("Levels/Level06"));
+        root.GetComponent<Level>()!.Init();
+        var trap = root.GetComponentsInChildren<FloorTrap>().OrderBy(t => t.Transform.Position.Z).First();
+        var centre = trap.Transform.Position;
+        var grid = root.GetComponent<Quorvel.Glimmoth.Managers.LevelWalkableGrid>()!.Grid!;
+        // The crowd walks round the hole, never across it, and the ground beside it is walkable.
+        Assert.False(grid.IsWalkable(centre));
+        Assert.False(grid.IsWalkable(centre + new Vector3(1.5f, 0f, 1f)));
+        Assert.True(grid.IsWalkable(centre + new Vector3(0f, 0f, 3f)));
+        int ground = Layers.GetMask("Ground");
+        Assert.False(Physics.Raycast(centre + Vec3.Up, Vec3.Down, 5f, ground), "ground under the panels");
+
+        // A cube put on the panel once it has closed stands; when the panels swing down again it drops into the water.
+        float appeared = Clock.Time;
+        host.RunUntil(() => Clock.Time - appeared >= 3.6f, 10f);
+        var cube = SceneObject.Instantiate(Assets.RequireTemplate(Glimmoth.Content.Templates.CharacterTemplates.DynamicCube),
+            centre + new Vector3(-1f, 0.4f, 0f), Quaternion.Identity, root.Transform);
+        host.RunUntil(() => Clock.Time - appeared >= 5.4f, 10f);
+        Assert.InRange(cube.Transform.Position.Y, 0f, 0.6f);
+        host.RunFor(1.5f);
+        Assert.True(cube.Transform.Position.Y < -1f, $"the cube stayed up at {cube.Transform.Position}");
+    }
+
     [Theory]
     [InlineData(MoveDirection.Up, 0f, 1f)]
     [InlineData(MoveDirection.Right, 1f, 0f)]
@@ -96,8 +123,12 @@ public class TrapTests
     public void A_moving_wall_goes_out_and_back_along_its_world_direction_then_rests_before_the_next_trip(MoveDirection direction, float dx, float dz)
     {
         using var host = Host();
-        var wall = Spawn<MovingWall>("Tests/Wall" + direction, root => TrapTemplates.BuildMovingWall(root, TrapTemplates.StandardWall).Setup(direction, 4f, 1.5f, 1f));
         // Turned, to show the direction is the world's and not the wall's own.
+        var wall = Spawn<MovingWall>("Tests/Wall" + direction, root =>
+        {
+            TrapTemplates.BuildMovingWall(root, TrapTemplates.StandardWall).Setup(direction, 4f, 1.5f, 1f);
+            root.Transform.LocalRotation = Rotations.Euler(0f, 30f, 0f);
+        });
         var start = wall.Transform.Position;
         var far = start + new Vector3(dx, 0f, dz) * 4f;
         host.RunFor(1.52f);

@@ -116,9 +116,9 @@ public sealed class BonusWorld : IDisposable
     }
 
     /// <summary>
-    /// Forgets every registered template and asset. The content's load registers its templates afresh, with the
-    /// window zone of that load; the three windows' templates are registered only by this world, and kept
-    /// from an earlier load they would name a zone the next world's window manager does not have.
+    /// Forgets every registered template and asset. A window template names the window zone of the world that
+    /// registered it; kept from an earlier world it would name a zone the next world's window manager does not
+    /// have, so the next load registers everything afresh.
     /// </summary>
     public static void ForgetTemplates() => Assets.Clear();
 }

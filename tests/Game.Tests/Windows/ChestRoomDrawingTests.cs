@@ -162,7 +162,8 @@ public class ChestRoomDrawingTests
                 room.Lootboxes[i].OpenButton.Click();
                 s.Run(0.25f);
             }
-            s.Run(0.9f);
+            // Past the decline's delay, so both ways on show.
+            s.Run(PopupWorld.Config.Core.NoThanksButtonDelay + 0.2f);
         }, (s, frame) =>
         {
             var room = s.Room;
@@ -194,6 +195,17 @@ public class ChestRoomDrawingTests
             Assert.True(room.AdButton.SceneObject.ActiveSelf);
             var ad = At(frame, room.AdButton.Transform, new Vector2(0f, -40f));
             Assert.True(ad.G > ad.R + 0.15f && ad.G > ad.B + 0.1f, $"the key ad button is green: {ad.ToHex()}");
+            // The decline reads in white under it.
+            Assert.True(room.NoThanksButton.SceneObject.ActiveSelf);
+            var label = room.NoThanksButton.GetComponentInChildren<UiText>()!;
+            var lr = label.Rect.Rect;
+            int white = 0;
+            for (float x = lr.XMin; x < lr.XMax; x += 2f)
+            {
+                var c = At(frame, label.Transform, new Vector2(x, lr.Center.Y));
+                if (c.R > 0.9f && c.G > 0.9f && c.B > 0.9f) white++;
+            }
+            Assert.True(white > 10, $"the decline's label is drawn ({white} white pixels)");
         });
     }
 

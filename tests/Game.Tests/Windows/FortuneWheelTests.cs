@@ -134,6 +134,24 @@ public class FortuneWheelTests
         }
     }
 
+    [Fact]
+    public void Weights_totalling_0_still_spin_to_some_entry_and_pay_its_prize()
+    {
+        using var w = Opened(3, wheel =>
+        {
+            wheel["moneyPrizeWeight"] = 0;
+            wheel["gunPrizeWeight"] = 0;
+            wheel["skinPrizeWeight"] = 0;
+        });
+        var wheel = w.Wheel.Wheel!;
+        Assert.True(wheel.IsPlaying);
+        Assert.InRange(wheel.RandomSector, 0, wheel.SectorsNumber - 1);
+        Assert.True(w.Log.Contains("total 0"), "the designer is warned of the empty weights");
+        Assert.True(w.RunUntil(() => PopupWorld.Shows(w.Prize), 8f));
+        Assert.Equal(wheel.ShuffledPrizes[wheel.RandomSector].PrizeType, w.Prize.Prize!.Type);
+        Assert.Equal(2, BonusWorld.Game.FortuneWheelPlaysLeft.Value);
+    }
+
     [Theory]
     [InlineData(8, 0, 0)]
     [InlineData(8, 1, 7)]

@@ -12,8 +12,8 @@ using TestSupport;
 namespace Game.Tests.Windows;
 
 /// <summary>
-/// The popup world in a headless run of its own, with the shop window and the talent tooltip registered, the
-/// core configuration pointing at the tooltip, and every sound asked for recorded. Its templates are
+/// The popup world in a headless run of its own, with the shop window and the talent tooltip registered and
+/// every sound asked for recorded. Its templates are
 /// forgotten when it ends, so they do not become windows of another test's run.
 /// </summary>
 public sealed class ShopWorld : IDisposable
@@ -31,11 +31,10 @@ public sealed class ShopWorld : IDisposable
         PopupWorld.Sound.PlaySound.Subscribe(Sounds.Add);
     }
 
-    /// <summary>The configuration edit that registers the shop's templates and points the configuration at the tooltip.</summary>
+    /// <summary>The configuration edit that registers the shop's templates; the shipped configuration already names the tooltip.</summary>
     public static Action<Dictionary<string, JsonObject>> Content(Action<Dictionary<string, JsonObject>>? edit) => json =>
     {
         ShopWindowTemplates.Register();
-        json["CoreConfig/CoreConfig.json"]["talentTooltipPrefab"] = TalentTooltipTemplate.Path;
         edit?.Invoke(json);
     };
 
