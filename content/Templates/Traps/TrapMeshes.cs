@@ -40,7 +40,7 @@ internal static class TrapMeshes
             b.Append(Box, At(new Vector3(0.05f, 0.17f, 0.17f), new Vector3(a + 45f, 0, 0), at), new Color(0.85f, 0.85f, 0.85f));
         }
         b.NextSubMesh();
-        b.Append(Cylinder, At(new Vector3(0.36f, 0.06f, 0.36f), new Vector3(0, 0, 90), Vector3.Zero));
+        b.Append(Cylinder, At(new Vector3(radius * 1.1f, 0.06f, radius * 1.1f), new Vector3(0, 0, 90), Vector3.Zero));
         b.Append(Cylinder, At(new Vector3(0.14f, 0.09f, 0.14f), new Vector3(0, 0, 90), Vector3.Zero), new Color(0.6f, 0.6f, 0.6f));
         return b.Build();
     });

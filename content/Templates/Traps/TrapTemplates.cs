@@ -68,7 +68,8 @@ public static class TrapTemplates
         blade.Transform.SetLocalPositionAndRotation(new Vector3(0f, 0.04f, 0f), Rotations.Euler(0f, 90f, 0f));
         var r = blade.AddComponent<MeshRenderer>();
         r.Mesh = TrapMeshes.SawBlade(BladeRadius);
-        r.SharedMaterials = [Shared("Saw"), Shared("SawBase")];
+        // The hub in the warning colour: a steel blade alone reads poorly against a pale ground.
+        r.SharedMaterials = [Shared("Saw"), Shared("Barrel1")];
     }
 
     /// <summary>A saw trap whose saw runs <paramref name="run"/> units along its x axis, in a slot with a housing at each end.</summary>

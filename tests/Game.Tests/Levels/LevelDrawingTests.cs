@@ -67,7 +67,7 @@ public class LevelDrawingTests
         var level = w.Level!;
         var ground = Near(scheme.GroundTopColor, 0.12f);
         // Each trap that is on the screen draws over the ground where it stands.
-        var traps = level.GetComponentsInChildren<SawTrap>().Select(t => (Name: "saw", At: t.Saw!.Transform.Position + Vec3.Up * 0.4f))
+        var traps = level.GetComponentsInChildren<SawTrap>().Select(t => (Name: "saw", At: t.Saw!.Transform.Position + Vec3.Up * 0.15f))
             .Concat(level.GetComponentsInChildren<MovingWall>().Select(t => (Name: "moving wall", At: t.Transform.Position + Vec3.Up * 0.8f)))
             .Concat(level.GetComponentsInChildren<WallRotation>().Select(t => (Name: "rotating wall", At: t.Transform.Position + Vec3.Up * 0.7f)))
             .Concat(level.GetComponentsInChildren<FloorTrap>().Select(t => (Name: "floor trap", At: t.Transform.Position)))
