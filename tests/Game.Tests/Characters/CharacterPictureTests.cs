@@ -93,7 +93,7 @@ public class CharacterPictureTests
             cam.FieldOfView = 50f;
             cam.BackgroundColor = scheme.FogLightningColor;
             // The play camera's offset and angle, looking a little ahead of the player as it does while it follows.
-            cam.Transform.Position = new Vector3(0, 0, 2.5f) + core.CameraOffset;
+            cam.Transform.Position = new Vector3(0, 0, -1.5f) + core.CameraOffset;
             cam.Transform.EulerAngles = new Vector3(core.CamDefaultAngle, 0, 0);
             var sun = new SceneObject("Directional Light");
             var light = sun.AddComponent<DirectionalLight>();
@@ -143,7 +143,8 @@ public class CharacterPictureTests
         int paintedSeen = crowd.Count(h => h.IsPainted && h.Ragdoll != null && NearAround(cam, frame, h.Ragdoll.Bones[1].Transform.Position, scheme.PaintedBotColor, 0.3f));
         Assert.True(paintedSeen >= 5, $"painted bodies in the paint colour ({paintedSeen})");
         var chest = boss.SkinMeshRenderer.Bones.First(b => b.Name == "Chest");
-        Assert.True(NearAround(cam, frame, chest.Position, scheme.BossColor, 0.3f), "the boss in its colour");
+        // Below the chest: from the play camera a lifted human may lie across the chest itself.
+        Assert.True(NearAround(cam, frame, chest.Position + new Vector3(0, -0.6f, 0), scheme.BossColor, 0.3f), "the boss in its colour");
         // Shaded: the lit and the unlit side of the boss differ.
         var left = At(cam, frame, chest.Position + new Vector3(-0.9f, -0.4f, 0));
         var right = At(cam, frame, chest.Position + new Vector3(0.9f, -0.4f, 0));

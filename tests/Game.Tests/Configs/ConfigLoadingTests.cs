@@ -24,7 +24,7 @@ public class ConfigLoadingTests
         Assert.All(content.Configs.OfType<BossConfig>(), b => Assert.Same(content.Configs.Get<BotConfig>("BotBossDrop"), b.HumanSpawnConfig));
         Assert.Equal([BestRewardType.None, BestRewardType.Skin, BestRewardType.Gun], content.Shop.PresentDropChances.Keys);
         Assert.Equal(100, content.Shop.PresentDropChances[BestRewardType.None].MinMoneyGift);
-        Assert.Equal(new System.Numerics.Vector3(0, 14, -8), content.Core.CameraOffset);
+        Assert.Equal(new System.Numerics.Vector3(0, 16, -5), content.Core.CameraOffset);
         Assert.Equal(60f, content.Core.CamDefaultAngle);
         Assert.Equal("Лист1/", Quorvel.Glimmoth.App.LocPrefix);
         // Registered for lookups by name, under the configuration folder's names.

@@ -40,6 +40,19 @@ public sealed class Pilot(FlowWorld world)
         var player = world.Player;
         if (!player.IsAlive()) return;
         var p = player.Transform.Position.X0Z();
+        // Standing still and painting nothing for a while (the gun busy with something it cannot hit): close in.
+        // Closing in, only what is nearer than Keep pushes back, so the pilot settles between the two instead of
+        // turning back and forth at the edge of the danger zone.
+        int painted = world.Gameplay.PaintedHumanNumber.Value;
+        if (painted != _painted)
+        {
+            _painted = painted;
+            _since = Clock.Time;
+        }
+        bool stalled = Clock.Time - _since > 4f;
+        float reach = stalled ? Keep + 1f : Reach;
+        float danger = stalled ? Keep : Keep + 1.5f;
+
         IHuman? nearest = null;
         float best = float.MaxValue;
         var push = Vector3.Zero;
@@ -53,20 +66,11 @@ public sealed class Pilot(FlowWorld world)
                 nearest = h;
             }
             // Humans that are after the player push the pilot away, harder the nearer they are.
-            if (d < Keep + 1.5f && (h.FollowTarget || d < Keep)) push += (p - at).Normalized() / MathF.Max(d * d, 0.25f);
+            if (d < danger && (h.FollowTarget || d < Keep)) push += (p - at).Normalized() / MathF.Max(d * d, 0.25f);
         }
-
-        // Standing still and painting nothing for a while (the gun busy with something it cannot hit): close in.
-        int painted = world.Gameplay.PaintedHumanNumber.Value;
-        if (painted != _painted)
-        {
-            _painted = painted;
-            _since = Clock.Time;
-        }
-        float reach = Clock.Time - _since > 4f ? Keep + 1f : Reach;
 
         Vector3 want;
-        if (push.LengthSquared() > 1e-4f && best < Keep + 1.5f) want = push.Normalized();
+        if (push.LengthSquared() > 1e-4f && best < danger) want = push.Normalized();
         else if (Hold is { } hold) want = Vector3.Distance(hold.X0Z(), p) > 0.5f ? Toward(p, hold.X0Z()) : Vector3.Zero;
         else if (nearest == null) want = Vector3.Zero;
         else if (best > reach || !InSight(p, nearest.Transform.Position)) want = Toward(p, nearest.Transform.Position.X0Z());
@@ -113,6 +117,8 @@ public sealed class Pilot(FlowWorld world)
             var d = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
             float score = Vector3.Dot(d, want);
             if (!Ground(p + d * 1.2f) || !Ground(p + d * 2.2f)) score -= 10f;
+            // Backing into a corner is how a crowd catches the pilot: headings toward an edge lose a little.
+            else if (!Ground(p + d * 4f)) score -= 0.6f;
             if (Physics.Raycast(p + Vec3.Up * 0.8f, d, 1.2f, WallMask)) score -= 3f;
             if (score > bestScore)
             {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Desktop;
 using Game.Tests.Flow;
+using Quorvel.Glimmoth;
 using Quorvel.Glimmoth.Components;
 using R3;
 using TestSupport;
@@ -59,8 +60,21 @@ public class LevelDrawingTests
         w.WaitForMenu();
         w.Play();
         var scheme = w.Gameplay.ColorConfig.Value!;
-        var pilot = new Pilot(w);
-        Play(w, pilot, 2.5f);
+        // Round the end of the first saw's slot and on toward the floor trap, the traps ahead in view.
+        var pilot = new Pilot(w) { Hold = new Vector3(-6.5f, 0f, 13f) };
+        Assert.True(w.RunUntil(() =>
+        {
+            pilot.Steer();
+            return w.Player!.Transform.Position.Z > 11f && !w.Player.IsRagdoll;
+        }, 15f), $"the pilot did not get past the saw: {w.Player!.Transform.Position}");
+        // Then to the middle of the strip, beside the floor trap, with the sliding wall ahead.
+        pilot.Hold = new Vector3(-0.5f, 0f, 19f);
+        Assert.True(w.RunUntil(() =>
+        {
+            pilot.Steer();
+            return Vector3.Distance(w.Player!.Transform.Position.X0Z(), pilot.Hold.Value) < 1f && !w.Player.IsRagdoll;
+        }, 10f), $"the pilot did not reach the middle: {w.Player!.Transform.Position}");
+        Play(w, pilot, 0.8f);
         var frame = w.Desktop!.Capture();
         Keep(w, "level-traps.png");
 
@@ -70,7 +84,7 @@ public class LevelDrawingTests
         var traps = level.GetComponentsInChildren<SawTrap>().Select(t => (Name: "saw", At: t.Saw!.Transform.Position + Vec3.Up * 0.15f))
             .Concat(level.GetComponentsInChildren<MovingWall>().Select(t => (Name: "moving wall", At: t.Transform.Position + Vec3.Up * 0.8f)))
             .Concat(level.GetComponentsInChildren<WallRotation>().Select(t => (Name: "rotating wall", At: t.Transform.Position + Vec3.Up * 0.7f)))
-            .Concat(level.GetComponentsInChildren<FloorTrap>().Select(t => (Name: "floor trap", At: t.Transform.Position)))
+            .Concat(level.GetComponentsInChildren<FloorTrap>().Select(t => (Name: "floor trap", At: t.RightPanel.Transform.Position - Vec3.Right * 0.8f)))
             .ToList();
         int seen = 0;
         foreach (var (name, at) in traps)
@@ -79,7 +93,7 @@ public class LevelDrawingTests
             seen++;
             Assert.True(ShareAround(frame, px, 8, ground) < 0.5f, $"the {name} at {at} does not show over the ground ({px})");
         }
-        Assert.True(seen >= 2, $"only {seen} traps on the screen");
+        Assert.True(seen >= 2, $"only {seen} traps on the screen: {string.Join("; ", traps.Select(t => $"{t.Name} {t.At} at {OnScreen(frame, t.At)}"))}");
         Assert.True(frame.DistinctColors() > 200, "the picture is flat");
         Assert.Empty(w.Log.Errors);
     }
@@ -99,16 +113,24 @@ public class LevelDrawingTests
         var pilot = new Pilot(w) { Keep = 7.5f, Reach = 10f };
         w.Stick(new Vector2(0f, 1f));
         Assert.True(w.RunUntil(() => starts > 0, 15f), "the camera never showed the boss");
-        // Into the fight until the boss has taken some paint.
+        // Into the fight until the boss has taken some paint, and the player, on its feet, is close enough for the
+        // bar over the boss's head to show below the counters.
         int full = boss.ReactiveHealth.Value;
-        float end = Clock.Time + 20f;
-        while (Clock.Time < end && boss.ReactiveHealth.Value > full * 0.8f)
+        float end = Clock.Time + 30f;
+        var healthBar = boss.SceneObject.GetComponentInChildren<Quorvel.Glimmoth.UI.BossUI>()!;
+        Assert.NotNull(healthBar);
+        bool Ready()
+        {
+            var bar = Camera.Main!.WorldToScreenPoint(healthBar.Transform.Position);
+            return boss.ReactiveHealth.Value < full && !w.Player!.IsRagdoll && Screen.Height - bar.Y > 260f;
+        }
+        while (Clock.Time < end && !Ready())
         {
             pilot.Steer();
             w.Step();
         }
         Assert.True(boss.ReactiveHealth.Value < full, "the boss was never hit");
-        w.Step(5);
+        Assert.True(Ready(), "the fight never came close");
         var frame = w.Desktop!.Capture();
         Keep(w, "level-boss.png");
 
@@ -117,7 +139,7 @@ public class LevelDrawingTests
         Assert.True(ShareAround(frame, body.Value, 14, Near(scheme.BossColor, 0.3f)) + ShareAround(frame, body.Value, 14, Near(scheme.PaintedBotColor, 0.3f)) > 0.2f,
             $"no boss at {body}: {frame.GetPixel(body.Value.X, body.Value.Y)}");
         // The health bar floats over its head: a red fill.
-        var bar = OnScreen(frame, boss.Transform.Position + Vec3.Up * 4.6f);
+        var bar = OnScreen(frame, healthBar.Transform.Position);
         Assert.NotNull(bar);
         Assert.True(ShareAround(frame, bar.Value, 20, c => c.R > 0.6f && c.G < 0.35f && c.B < 0.35f) > 0.05f, $"no health bar at {bar}");
         Assert.Empty(w.Log.Errors);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Tests.Characters;
+using Game.Tests.Flow;
 using Glimmoth.Content.Templates.Pickups;
 using Quorvel.Glimmoth.Components;
 using Quorvel.Glimmoth.Configs;
@@ -163,5 +164,27 @@ public class PickupTests
         Assert.Equal(keys, placed.Length);
         foreach (var key in placed)
             Assert.True(Vector2.Distance(new Vector2(key.Transform.Position.X, key.Transform.Position.Z), new Vector2(-3, 5)) <= 1f);
+    }
+
+    [Fact]
+    public void A_level_with_a_key_offers_it_once_and_a_replay_of_the_same_level_after_it_was_taken_offers_none()
+    {
+        using var w = new FlowWorld(level: 1, game: g => g.CanSpawnLootbox.Value = true);
+        w.WaitForMenu();
+        var key = Assert.Single(w.Level!.GetComponentsInChildren<Lootbox>());
+        w.Play();
+        w.Player!.Transform.Position = key.Transform.Position with { Y = 0f };
+        w.Step(5);
+        Assert.Equal(1, w.Data.Game.Lootboxes.Value);
+        Assert.False(w.Data.Game.CanSpawnLootbox.Value);
+
+        // The same level again: no higher level number, so no new key.
+        var old = w.Level;
+        w.Gameplay.ChangeLevel.Execute(0);
+        Assert.True(w.RunUntil(() => w.Level.IsAlive() && w.Level != old && w.Player.IsAlive(), 5f));
+        w.Step(10);
+        Assert.Empty(w.Level!.GetComponentsInChildren<Lootbox>());
+        Assert.Equal(1, w.Data.Game.Lootboxes.Value);
+        Assert.Empty(w.Log.Errors);
     }
 }

@@ -138,22 +138,40 @@ public class SpecialLevelPlayTests
         Assert.Empty(w.Log.Errors);
     }
 
-    [Fact]
-    public void A_boss_level_is_won_only_once_the_boss_and_every_human_are_painted()
+    [Theory]
+    [InlineData(12345)]
+    [InlineData(99)]
+    public void A_boss_level_is_won_only_once_the_boss_and_every_human_are_painted(int seed)
     {
-        using var w = new FlowWorld(level: BossLevel);
+        using var w = new FlowWorld(level: BossLevel, seed: seed);
         w.WaitForMenu();
+        // A player who has bought a few upgrades of boss damage and fire speed by then.
+        w.Data.Upgrades.BossDamageBoost.Value = 4;
+        w.Data.Upgrades.FireSpeed.Value = 3;
         w.Play();
         Assert.True(w.Gameplay.IsBossLevel.Value);
+        Assert.Equal(2, w.Level!.BigHumans[0].HealthDamageBoost);
         var boss = w.Level!.BigHumans[0];
         // Out of the boss's kick: it kicks what comes within its kick zone.
         var pilot = new Pilot(w) { Keep = 7.5f, Reach = 10f };
         bool completeWhileBossStood = false;
+        string last = "";
+        var trail = new Queue<string>();
         bool won = w.PlayToWin(pilot, 150f, () =>
         {
             if (boss.ReactiveHealth.Value > 0 && (w.Manager.LevelCompletedFlag || w.Gameplay.LevelProgress.Value >= 1f)) completeWhileBossStood = true;
+            // With the boss down, the rest is an ordinary crowd: the pilot goes back to its usual distances.
+            if (boss.ReactiveHealth.Value <= 0) (pilot.Keep, pilot.Reach) = (4.2f, 7f);
+            if (w.Player.IsAlive() && !w.Player.IsRagdoll && w.Player.Transform.Position.Y > -0.05f)
+            {
+                var p = w.Player.Transform.Position;
+                var near = pilot.Remaining().Where(h => h != boss).Select(h => Vector3.Distance(h.Transform.Position, p)).DefaultIfEmpty(99f).Min();
+                last = $"t {Clock.Time:0.0}: player {p}, boss {Vector3.Distance(boss.Transform.Position, p):0.0} away, nearest human {near:0.0}";
+                trail.Enqueue($"{Clock.Time:0.00} {p.X:0.0},{p.Y:0.0},{p.Z:0.0} stick {w.Input.CurrentDynamicJoystickInput.Value} boss {boss.Transform.Position.X:0.0},{boss.Transform.Position.Z:0.0} mode {boss.FollowTarget}");
+                if (trail.Count > 40) trail.Dequeue();
+            }
         });
-        Assert.True(won, $"not won: boss health {boss.ReactiveHealth.Value}, {w.Gameplay.PaintedHumanNumber.Value} of {w.Manager.TotalHumanNumber} painted, fails {w.OpenCount<CUIFail>()}");
+        Assert.True(won, $"not won: boss health {boss.ReactiveHealth.Value}, {w.Gameplay.PaintedHumanNumber.Value} of {w.Manager.TotalHumanNumber} painted, fails {w.OpenCount<CUIFail>()}; left: {string.Join("; ", pilot.Remaining().Select(h => $"{h.GetType().Name} at {h.Transform.Position} follow {h.FollowTarget} active {(h as Component)?.SceneObject.ActiveInHierarchy}"))}; last on its feet: {last}\n{string.Join("\n", trail)}");
         Assert.False(completeWhileBossStood);
         Assert.True(boss.ReactiveHealth.Value <= 0);
         Assert.Equal(w.Manager.TotalHumanNumber, w.Gameplay.PaintedHumanNumber.Value);

@@ -115,6 +115,28 @@ public class TrapTests
         Assert.True(cube.Transform.Position.Y < -1f, $"the cube stayed up at {cube.Transform.Position}");
     }
 
+    [Fact]
+    public void A_level_s_ground_draws_as_one_merged_mesh_once_it_runs_its_blocks_renderers_off()
+    {
+        using var host = Host();
+        // Two blocks, the second cut round a floor trap's hole: several sources, two materials.
+        var root = SceneObject.Instantiate(Assets.RequireTemplate("Levels/Level06"));
+        var ground = root.Transform.Find(Glimmoth.Content.Levels.LevelBuilder.GroundName)!.SceneObject;
+        var blocks = ground.GetComponentsInChildren<MeshRenderer>().Where(r => r.SceneObject != ground).ToList();
+        Assert.True(blocks.Count > 2);
+        int triangles = blocks.Sum(b => b.Mesh!.TriangleCount);
+        host.Step();
+        var own = ground.GetComponent<MeshRenderer>()!;
+        Assert.True(own.Enabled);
+        Assert.Equal(MergedGround.MeshName, own.Mesh!.Name);
+        Assert.Equal(triangles, own.Mesh.TriangleCount);
+        Assert.Equal(blocks.SelectMany(b => b.SharedMaterials).Distinct().Count(), own.SharedMaterials.Length);
+        Assert.All(blocks, b => Assert.False(b.Enabled));
+        // The merged mesh lies where the blocks did: its bounds span the whole strip.
+        var (min, max) = own.Mesh.Bounds;
+        Assert.True(max.Z - min.Z > 60f, $"{min} {max}");
+    }
+
     [Theory]
     [InlineData(MoveDirection.Up, 0f, 1f)]
     [InlineData(MoveDirection.Right, 1f, 0f)]

@@ -15,7 +15,8 @@ public class ColorSchemeDrawingTests
     private static readonly Vector3 PlayerAt = new(0f, 1f, 0f);
     private static readonly Vector3 PaintedBotAt = new(-2.5f, 1f, 2.5f);
     private static readonly Vector3 BotAt = new(2.6f, 1f, 2.2f);
-    private static readonly Vector3 GroundAt = new(1.5f, 0f, -4.5f);
+    // In a human's shadow, where the light does not wash the ground's tone out to white.
+    private static readonly Vector3 GroundAt = new(2.3f, 0f, 1.1f);
 
     /// <summary>A small level built from the shared materials only, seen from the play camera.</summary>
     private static void BuildDiorama(MaterialConfig m, CoreConfig core)
