@@ -11,7 +11,7 @@ using Xunit;
 namespace Game.Tests.Levels;
 
 /// <summary>The authored bonus and boss levels played end to end with the scripted pilot.</summary>
-public class SpecialLevelPlayTests
+public class BonusAndBossLevelPlayTests
 {
     // The first bonus level of the list: 25 s of play, a wave every 2.5 s from four points.
     private const int BonusLevel = 7;
