@@ -18,6 +18,9 @@ public class GuiFactory
 
     public IReadOnlyDictionary<Type, SceneObject> ReusingObjects => _reusingObjects;
 
+    /// <summary>Whether the next object of this type is a kept one handed out again.</summary>
+    public bool Keeps(Type guiType) => _reusingObjects.TryGetValue(guiType, out var kept) && kept.IsAlive();
+
     public virtual SceneObject? CreateGuiObject<T>() => CreateObject(typeof(T));
 
     public virtual SceneObject? CreateGuiObject(Type guiType) => CreateObject(guiType);
@@ -65,7 +68,7 @@ public class GuiFactory
             return null;
         }
         var obj = Instantiate(template);
-        if (obj.GetComponent<GuiControllerBase>() is { DontDestroyWhenClose: true }) _reusingObjects[guiType] = obj;
+        if (obj.GetComponent(guiType) is GuiControllerBase { DontDestroyWhenClose: true }) _reusingObjects[guiType] = obj;
         return obj;
     }
 }

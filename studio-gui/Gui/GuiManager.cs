@@ -289,6 +289,16 @@ public class GuiManager : Component, IGuiManager, IDisposable
     public virtual GuiControllerBase? Show(Type guiType, DisplayMode mode)
     {
         if (_factory == null || _root == null) throw new InvalidOperationException("The GUI manager has not started.");
+        // A new object is made before the screens below are closed or hidden: when there is nothing to show (no
+        // template, or no controller on its root) the stack and what is on screen stay exactly as they were. A kept
+        // object is taken only after them, since closing a screen that is that very object puts it away.
+        SceneObject? obj = null;
+        if (!_factory.Keeps(guiType))
+        {
+            obj = _factory.CreateGuiObject(guiType);
+            if (obj == null || !HasController(obj, guiType)) return null;
+        }
+
         if (mode == DisplayMode.DialogHideScreen)
         {
             foreach (var entry in _guiStack.Where(e => e.DisplayMode == DisplayMode.Screen).ToArray()) entry.Controller.Hide(true);
@@ -298,15 +308,9 @@ public class GuiManager : Component, IGuiManager, IDisposable
             foreach (var entry in _guiStack.Where(e => e.DisplayMode == DisplayMode.Screen).ToArray()) Close(entry.Controller, true);
         }
 
-        var obj = _factory.CreateGuiObject(guiType);
-        if (obj == null) return null;
-        if (obj.GetComponent(guiType) is not GuiControllerBase controller)
-        {
-            // The template's root lacks the controller: nothing is shown and the stack stays as it was.
-            QuorvelLog.LogErrorFormat("Template {0} has no {1} on its root", GuiFactory.PathOf(guiType), guiType.FullName);
-            if (!_factory.ReusingObjects.Values.Contains(obj)) SceneObject.Destroy(obj);
-            return null;
-        }
+        obj ??= _factory.CreateGuiObject(guiType);
+        if (obj == null || !HasController(obj, guiType)) return null;
+        var controller = (GuiControllerBase)obj.GetComponent(guiType)!;
 
         controller.AnimateOpen();
         var vo = InitController(controller, mode, out var firstPersistent);
@@ -336,6 +340,14 @@ public class GuiManager : Component, IGuiManager, IDisposable
                 Close(entry.Controller, true);
         }
         return controller;
+    }
+
+    private bool HasController(SceneObject obj, Type guiType)
+    {
+        if (obj.GetComponent(guiType) is GuiControllerBase) return true;
+        QuorvelLog.LogErrorFormat("Template {0} has no {1} on its root", GuiFactory.PathOf(guiType), guiType.FullName);
+        if (!_factory!.ReusingObjects.Values.Contains(obj)) SceneObject.Destroy(obj);
+        return false;
     }
 
     private DisplayVO InitController(GuiControllerBase controller, DisplayMode mode, out LinkedListNode<DisplayVO>? firstPersistent)

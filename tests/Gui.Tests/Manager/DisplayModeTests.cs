@@ -180,14 +180,66 @@ public class DisplayModeTests
     }
 
     [Fact]
-    public void A_missing_template_logs_its_path_and_shows_nothing()
+    public void A_kept_screen_shown_again_while_it_is_up_comes_back_once_and_active()
     {
         using var f = new GuiFixture();
-        var s = f.Manager.Show<ScreenA>(DisplayMode.Screen);
-        Assert.Null(f.Manager.Show<Missing>(DisplayMode.Dialog));
-        Assert.Contains("Couldn't get resource Gui/TestControllers+Missing", f.Logs.Errors);
-        Assert.Equal([s], f.Manager.Stack.Select(e => e.Controller));
-        Assert.Null(f.Manager.ModalObject);
+        var kept = f.Manager.Show<Kept>(DisplayMode.Screen)!;
+        var again = f.Manager.Show<Kept>(DisplayMode.Screen)!;
+        f.Step();
+        Assert.Same(kept, again);
+        Assert.Equal([kept], f.Manager.Stack.Select(e => e.Controller));
+        Assert.True(again.SceneObject.ActiveSelf);
+        Assert.Equal((1, 1), (again.Unspawns, again.Spawns));
+    }
+
+    public static TheoryData<DisplayMode, bool> ShowsWithNothingToShow()
+    {
+        var data = new TheoryData<DisplayMode, bool>();
+        foreach (var mode in Enum.GetValues<DisplayMode>())
+        {
+            data.Add(mode, false);
+            data.Add(mode, true);
+        }
+        return data;
+    }
+
+    /// <summary>A template whose root carries no controller of the type it is named after.</summary>
+    public class Rootless : TestControllers.Recording { }
+
+    [Theory]
+    [MemberData(nameof(ShowsWithNothingToShow))]
+    public void A_show_with_no_template_or_no_controller_on_its_root_returns_none_and_leaves_everything_as_it_was(DisplayMode mode, bool templateWithoutController)
+    {
+        using var f = new GuiFixture();
+        Assets.RegisterTemplate(PathOf<Rootless>(), _ => { });
+        var p = f.Manager.Show<Persist>(DisplayMode.Persistent)!;
+        var s = f.Manager.Show<ScreenA>(DisplayMode.Screen)!;
+        var d = f.Manager.Show<DialogA>(DisplayMode.Dialog)!;
+        var blocker = f.Manager.ModalObject;
+        var stack = f.Manager.Stack.Select(e => e.Controller).ToList();
+        int events = 0;
+        f.Manager.TopChanged += _ => events++;
+        f.Manager.OnGuiStackChanged += (_, _) => events++;
+
+        var shown = templateWithoutController ? (GuiControllerBase?)f.Manager.Show<Rootless>(mode) : f.Manager.Show<Missing>(mode);
+        f.Step(30);
+
+        Assert.Null(shown);
+        Assert.Contains(templateWithoutController ? $"Template {PathOf<Rootless>()} has no" : "Couldn't get resource Gui/TestControllers+Missing",
+            string.Join("\n", f.Logs.Errors));
+        Assert.Equal(stack, f.Manager.Stack.Select(e => e.Controller));
+        Assert.All(new GuiControllerBase[] { p, s, d }, c =>
+        {
+            Assert.True(c.IsAlive());
+            Assert.False(c.IsHidden);
+            Assert.False(((GuiController)c).IsClosing);
+        });
+        Assert.Equal(Vector2.Zero, RectOf(s).AnchoredPosition);
+        Assert.True(d.OwnCanvas!.Enabled);
+        Assert.Same(blocker, f.Manager.ModalObject);
+        Assert.Same(d, Blocker(f).DialogController);
+        Assert.Equal(0, events);
+        Assert.DoesNotContain(f.Scene.StaticCanvas.Transform.Children, c => "Gui/" + c.SceneObject.Name == PathOf<Rootless>());
     }
 
     [Fact]
