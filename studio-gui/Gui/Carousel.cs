@@ -229,8 +229,7 @@ public class Carousel<T>
                 }
             }
 
-            var item = _itemFactory.Create(_scroller.Content!);
-            _environmentInitializer?.Invoke(item);
+            var item = CreateItem();
             if (spare)
             {
                 _extraItems.Push(item);
@@ -263,6 +262,14 @@ public class Carousel<T>
             // A looped list started past 0 may hold no view of its first element; then there is nothing to scroll to.
             if (FindItem(_data[start]) is { } target) _scroller.ScrollTo(target.Rect, cb);
         }
+    }
+
+    /// <summary>A new item view under the scroller's content, with the user's environment set up on it.</summary>
+    protected ICarouselItem<T> CreateItem()
+    {
+        var item = _itemFactory.Create(_scroller.Content!);
+        _environmentInitializer?.Invoke(item);
+        return item;
     }
 
     /// <summary>The front row has left the view: it moves to the back with the next elements. The result is the row's size plus the spacing.</summary>

@@ -18,25 +18,39 @@ public class ChatCarousel<T> : Carousel<T>
     {
     }
 
-    /// <summary>Puts a new message first: the views shift by one when they overfill the view and show the newest end; otherwise new views come to the front.</summary>
+    /// <summary>
+    /// Puts a new message first. At the newest end the views show it in front of the others, each message once:
+    /// views that overfill the view by <see cref="_extraItemWidth"/> or more shift by one and drop the oldest,
+    /// fewer get one more view in front. Scrolled back from the newest end, the views stay as they are and the
+    /// message waits in the data until they come back to it.
+    /// </summary>
     public void InsertNewMessage(T itemData)
     {
         float size = CalcSize();
         _data.Insert(0, itemData);
+        if (_items.Count == 0)
+        {
+            InitItems(0, null, true);
+            return;
+        }
+        int back = _data.IndexOf(_items.Last!.Value.Data);
+        if (back > _items.Count) return;
         if (_containerSize <= size - _extraItemWidth)
         {
-            if (_items.Count == 0) return;
-            int back = _data.IndexOf(_items.Last!.Value.Data);
-            if (back > _items.Count) return;
             int k = _data.IndexOf(_items.First!.Value.Data) - 1;
-            foreach (var item in _items)
+            foreach (var shifted in _items)
             {
-                if (k >= 0 && k < _data.Count) item.Init(_data[k]);
+                if (k >= 0 && k < _data.Count) shifted.Init(_data[k]);
                 k++;
             }
             return;
         }
-        InitItems(0, null, true);
+        var item = _extraItems.Count > 0 ? _extraItems.Pop() : CreateItem();
+        item.Rect.SceneObject.SetActive(true);
+        item.Init(itemData);
+        _items.AddFirst(item);
+        if (_reverseItems) item.Rect.SetAsLastSibling();
+        else item.Rect.SetAsFirstSibling();
     }
 
     public void UpdateData(T oldData, T newData)

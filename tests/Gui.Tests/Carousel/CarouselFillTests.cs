@@ -103,6 +103,29 @@ public class CarouselFillTests
     }
 
     [Fact]
+    public void A_backward_swap_of_a_row_with_no_element_before_one_of_its_views_keeps_that_view_as_a_spare()
+    {
+        using var host = new HeadlessHost();
+        // Two views to a row; started at element 1, the front row holds 1 and 2.
+        var rig = CarouselRig.Make<CarouselVerticalScroller>(new Vector2(300, 200), new Vector2(100, 100), layout: CarouselRig.Layout.Grid);
+        var c = Make(rig);
+        c.Init(Enumerable.Range(0, 10).ToList(), false, null, 1);
+        Assert.Equal(2, c.RowMultiplier);
+        Assert.Equal([1, 2, 3, 4], CarouselRig.Shown(c));
+
+        // The back row (4 and 3) is taken: 0 comes in front of 1, and nothing comes before 0.
+        rig.Scroller.SwapBackwardHandler!();
+        Assert.Equal([0, 1, 2], CarouselRig.Shown(c));
+        Assert.Equal(1, c.ExtraItemCount);
+        var spare = rig.Content.Children.Single(t => !t.SceneObject.ActiveSelf);
+        Assert.DoesNotContain(c.Items, i => i.Rect == spare);
+        Assert.Equal(4, rig.Factory.Made);
+
+        rig.Scroller.SwapForwardHandler!();
+        Assert.Equal([2, 3, 4], CarouselRig.Shown(c));
+    }
+
+    [Fact]
     public void A_forward_swap_moves_the_front_row_to_the_back_and_past_the_end_keeps_it_as_a_spare()
     {
         using var host = new HeadlessHost();

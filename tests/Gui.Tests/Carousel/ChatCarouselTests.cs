@@ -46,6 +46,44 @@ public class ChatCarouselTests
         Assert.Equal([40, 30, 20, 10], rig.InSiblingOrder());
     }
 
+    [Theory]
+    [InlineData(5, 0)]
+    [InlineData(8, 2)]
+    public void A_new_message_at_the_newest_end_shows_first_and_every_message_once(int messages, int extra)
+    {
+        using var host = new HeadlessHost();
+        // Three views fill the 300-unit view; with spare rows the views overfill it by less than 400.
+        var (rig, chat) = Make(300, extra);
+        chat.Init(Enumerable.Range(0, messages).Reverse().ToList(), false, null);
+        var before = CarouselRig.Shown(chat);
+        Assert.Equal(messages - 1, before[0]);
+
+        chat.InsertNewMessage(messages);
+        Assert.Equal([messages, .. before], CarouselRig.Shown(chat));
+        Assert.Equal([messages, .. before], rig.InSiblingOrder());
+        Assert.Equal(messages, chat.Data[0]);
+
+        // Scrolled back from the newest end, the views stay as they are; the message waits in the data.
+        chat.SkipItem();
+        var scrolled = CarouselRig.Shown(chat);
+        chat.InsertNewMessage(messages + 1);
+        Assert.Equal(scrolled, CarouselRig.Shown(chat));
+        Assert.Equal([messages + 1, messages], chat.Data.Take(2));
+    }
+
+    [Fact]
+    public void A_first_message_in_an_empty_chat_gets_a_view_and_a_backward_swap_of_no_views_does_nothing()
+    {
+        using var host = new HeadlessHost();
+        var (rig, chat) = Make(300);
+        chat.Init([], false, null);
+        Assert.Null(rig.Scroller.SwapBackwardHandler!());
+        Assert.Empty(chat.Items);
+
+        chat.InsertNewMessage(1);
+        Assert.Equal([1], CarouselRig.Shown(chat));
+    }
+
     [Fact]
     public void A_new_message_shifts_overfilled_views_only_at_the_newest_end()
     {
