@@ -262,6 +262,9 @@ public class UIShop : UIWindowX
         talentsButton.Clicked.Subscribe(this, static (_, w) => w.OpenTab(2).Forget()).AddTo(shown);
         _data!.Game.Money.Subscribe(this, static (m, w) => w._moneyText.Text = WindowText.MoneyFloored(m)).AddTo(shown);
         BindRewardedAvailability(getMoneyButton, gameAds!, getMoneyButton.GetComponent<UiGroup>());
+        // The lottery button dims with the get-money button while no ad is ready; whether it can be pressed
+        // still follows the money alone.
+        if (_lotteryButton.GetComponent<UiGroup>() is { } lotteryLook) BindRewardedLook(lotteryLook, gameAds!);
         getMoneyButton.Clicked.Subscribe(this, static (_, w) => w.OnGetMoneyClick()).AddTo(shown);
         rewardStepAmount = _config!.Shop.GetMoneyAmount / MoneyCoins;
         rewardAnimator.OnComplete.Subscribe(this, static (_, w) => w.getMoneyButton.Enabled = true).AddTo(shown);

@@ -92,9 +92,15 @@ public class UIWindowX : UIBaseX
         gameAds.CanShowRewarded.Subscribe(can =>
         {
             button.Interactable = can;
-            if (look != null) look.Alpha = can ? 1f : UnavailableAdAlpha;
+            if (look != null) look.Alpha = RewardedAlpha(can);
         }).AddTo(into ?? ButtonBindings);
     }
+
+    /// <summary>A look that dims while no rewarded ad can be shown, in the shown lifetime; the button it sits on stays as it is.</summary>
+    protected void BindRewardedLook(UiGroup look, CGameAds gameAds) =>
+        gameAds.CanShowRewarded.Subscribe(look, static (can, g) => g.Alpha = RewardedAlpha(can)).AddTo(ButtonBindings);
+
+    private static float RewardedAlpha(bool canShow) => canShow ? 1f : UnavailableAdAlpha;
 
     /// <summary>
     /// A rewarded-ad button's click: ends every click handler of the window (<paramref name="buttonsDisposables"/>),

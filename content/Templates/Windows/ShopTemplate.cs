@@ -135,6 +135,7 @@ public static class ShopTemplate
     {
         var pulse = Rect(bottom, "LotteryPulse", new Vector2(-180f, 0f), new Vector2(330f, 136f));
         var button = PillButton(pulse, "LotteryButton", new Vector2(0.5f), Vector2.Zero, new Vector2(330f, 136f), "Green", "RANDOM", 30f, out var caption);
+        button.SceneObject.AddComponent<UiGroup>();
         caption.Rect.AnchoredPosition = new Vector2(0f, 30f);
         caption.Rect.SizeDelta = new Vector2(260f, 40f);
         var price = Rect(button.Transform, "Price", new Vector2(0f, -18f), new Vector2(260f, 60f));

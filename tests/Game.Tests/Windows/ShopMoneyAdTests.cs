@@ -80,12 +80,19 @@ public class ShopMoneyAdTests
         using var w = ShopWorld.Start(simulation: AdsSimulation.Unavailable);
         var shop = w.Open(0);
         var group = shop.GetMoneyButton.GetComponent<Engine.UI.UiGroup>()!;
+        var lottery = shop.LotteryButton.GetComponent<Engine.UI.UiGroup>()!;
+        bool affordable = shop.LotteryButton.Interactable;
         Assert.False(shop.GetMoneyButton.Interactable);
         Assert.Equal(UIWindowX.UnavailableAdAlpha, group.Alpha);
+        Assert.Equal(UIWindowX.UnavailableAdAlpha, lottery.Alpha);
         PopupWorld.GameAds.CanShowRewarded.Value = true;
         Assert.True(shop.GetMoneyButton.Interactable);
         Assert.Equal(1f, group.Alpha);
-        // The lottery button's own look does not follow the ads.
-        Assert.Null(shop.LotteryButton.GetComponent<Engine.UI.UiGroup>());
+        // The lottery button dims with the ads, but whether it can be pressed follows the money alone.
+        Assert.Equal(1f, lottery.Alpha);
+        Assert.Equal(affordable, shop.LotteryButton.Interactable);
+        PopupWorld.GameAds.CanShowRewarded.Value = false;
+        Assert.Equal(UIWindowX.UnavailableAdAlpha, lottery.Alpha);
+        Assert.Equal(affordable, shop.LotteryButton.Interactable);
     }
 }
