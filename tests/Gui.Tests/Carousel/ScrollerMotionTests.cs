@@ -293,16 +293,27 @@ public class ScrollerMotionTests
         Assert.False(rig.Scroller.ScrollingTo);
     }
 
-    [Fact]
-    public void A_ring_wider_than_its_view_brings_its_start_element_to_the_views_left_edge()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_ring_longer_than_its_view_brings_its_start_element_to_the_views_start_edge(bool horizontal)
     {
         using var host = new HeadlessHost();
-        var rig = CarouselRig.Make<CarouselHorizontalScroller>(new Vector2(250, 100), new Vector2(100, 100), spacing: 10f, looped: true,
-            configure: s => s._movement = CarouselScroller.MovementType.Unrestricted);
+        // A view of 250 with items of 100 and spacing 10: the ring's content (centred in the view) is longer than
+        // the view, so the element's place in the content is not its place in the view.
+        var rig = horizontal
+            ? CarouselRig.Make<CarouselHorizontalScroller>(new Vector2(250, 100), new Vector2(100, 100), spacing: 10f, looped: true,
+                configure: s => s._movement = CarouselScroller.MovementType.Unrestricted)
+            : CarouselRig.Make<CarouselVerticalScroller>(new Vector2(100, 250), new Vector2(100, 100), spacing: 10f, looped: true,
+                layout: CarouselRig.Layout.Column, configure: s => s._movement = CarouselScroller.MovementType.Unrestricted);
         var carousel = new Quorvel.Gui.Carousel<int>(rig.Scroller, rig.Factory, null, null, 1);
         carousel.Init(Enumerable.Range(0, 10).ToList(), false, null, 0);
         host.Step(2);
-        var zero = carousel.Items.First(i => i.Data == 0).Rect;
-        Assert.Equal(rig.View.GetWorldCorners()[0].X, zero.GetWorldCorners()[0].X, 2);
+        Assert.True(rig.Content.Rect.Size.X > 250f || rig.Content.Rect.Size.Y > 250f);
+        var zero = carousel.Items.First(i => i.Data == 0).Rect.GetWorldCorners();
+        var view = rig.View.GetWorldCorners();
+        // The left edge for a horizontal ring, the top edge (corner 1) for a vertical one.
+        if (horizontal) Assert.Equal(view[0].X, zero[0].X, 2);
+        else Assert.Equal(view[1].Y, zero[1].Y, 2);
     }
 }
