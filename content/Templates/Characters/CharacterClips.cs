@@ -247,7 +247,7 @@ internal static class CharacterClips
         }
         layer.FromAny("Idle", 0.2f).When("Reset");
         Attack("Kick", HumanoidClips.Kick(height));
-        Attack("Punch", HumanoidClips.Punch(height));
+        Attack("Punch", BossPunch(height));
         Attack("Lift", BossLift(height));
         Attack("Jump", HumanoidClips.Jump(height));
         Attack("HitFloor", Stomp(height));
@@ -282,6 +282,26 @@ internal static class CharacterClips
         return Poses("BossLift", 3f, false, height,
             (0f, HipsHeight, rest), (0.7f, HipsHeight - 0.12f, reach), (1f, HipsHeight - 0.12f, reach), (1.5f, HipsHeight, overhead),
             (1.85f, HipsHeight, windup), (2.05f, HipsHeight - 0.04f, release), (2.5f, HipsHeight, rest), (3f, HipsHeight, rest));
+    }
+
+    /// <summary>
+    /// A hammer blow for a giant against a small foe: the right fist is raised high behind the head, then the boss
+    /// drops into a lunge and brings it down in front of itself, through the space a player of normal size fills
+    /// at one and a half to two and a half metres, ending near the ground; then it stands again.
+    /// </summary>
+    private static AnimationClip BossPunch(float height)
+    {
+        var windup = new Pose(("Spine", new(-12, 15, 0)), ("Chest", new(0, 25, 0)), ("Head", new(-10, 0, 0)),
+            ("UpperArm.R", new(-200, 0, 10)), ("LowerArm.R", new(-45, 0, 0)), ("UpperArm.L", new(-45, 0, -25)), ("LowerArm.L", new(-60, 0, 0)));
+        var strike = new Pose(("Spine", new(40, 0, 0)), ("Chest", new(0, -20, 0)), ("Head", new(-35, 0, 0)),
+            ("UpperArm.R", new(-135, 0, 0)), ("LowerArm.R", new(-5, 0, 0)), ("UpperArm.L", new(-20, 0, -40)), ("LowerArm.L", new(-50, 0, 0)),
+            ("UpperLeg.L", new(-55, 0, -6)), ("LowerLeg.L", new(75, 0, 0)), ("UpperLeg.R", new(-25, 0, 8)), ("LowerLeg.R", new(80, 0, 0)));
+        var low = new Pose(("Spine", new(50, 0, 0)), ("Chest", new(0, -25, 0)), ("Head", new(-40, 0, 0)),
+            ("UpperArm.R", new(-75, 0, 0)), ("LowerArm.R", new(0, 0, 0)), ("UpperArm.L", new(-10, 0, -45)), ("LowerArm.L", new(-40, 0, 0)),
+            ("UpperLeg.L", new(-60, 0, -6)), ("LowerLeg.L", new(80, 0, 0)), ("UpperLeg.R", new(-30, 0, 8)), ("LowerLeg.R", new(90, 0, 0)));
+        var rest = new Pose();
+        return Poses("BossPunch", 1.4f, false, height, (0f, HipsHeight, rest), (0.35f, HipsHeight - 0.04f, windup),
+            (0.55f, HipsHeight - 0.2f, strike), (0.7f, HipsHeight - 0.3f, low), (0.95f, HipsHeight - 0.3f, low), (1.4f, HipsHeight, rest));
     }
 
     /// <summary>One knee up and a stamp that lands at 0.3 s, then back.</summary>

@@ -159,6 +159,41 @@ public class CharacterPictureTests
         world.Dispose();
     }
 
+    [Fact]
+    public void The_punch_boss_brings_its_fist_down_on_a_player_in_front_of_it()
+    {
+        Display.Require();
+        using var host = new DesktopHost(new DesktopHostOptions { VSync = false, TargetFps = 0 });
+        CombatWorld world = null!;
+        Camera cam = null!;
+        Player player = null!;
+        BigHuman boss = null!;
+        host.Open(_ =>
+        {
+            world = CombatWorld.InRunningEngine();
+            world.Combat.Steering = false;
+            // From the boss's right, the side of its punching arm: the blow reads as it comes down between the two.
+            cam = Camera(new Vector3(0, 2f, 9f), 13f, 10f, 45f);
+            cam.Transform.EulerAngles = new Vector3(10f, 90f, 0f);
+            cam.Transform.Position = new Vector3(0, 2f, 9f) - cam.Transform.Forward * 13f;
+            player = world.SpawnPlayer(new Vector3(0, 0, 8.1f));
+            player.Transform.Rotation = Rotations.Euler(0, 0, 0);
+            boss = world.PlaceBoss(new Vector3(0, 0, 10f), "BossPuncher");
+        });
+        var fist = boss.DisableAfterDeathList.First(o => o.Name == "PunchFist").Transform;
+        for (int i = 0; i < 150 && !player.IsDead; i++) host.Step(1, 1f / 50f);
+        Assert.True(player.IsDead, "the blow reaches the player");
+        Assert.Equal("Punch", boss.Animator.GetCurrentState().Name);
+        host.SaveScreenshot(Path.Combine(Display.ScreenshotDir, "characters-boss-punch.png"));
+        var frame = host.Capture();
+        Assert.True(frame.DistinctColors() >= 40, "the picture is flat");
+        var scheme = world.Core.ColorConfigs[0];
+        // The boss's fist is drawn low in front of it, at the player's height, not over its head.
+        Assert.True(fist.Position.Y < 1.9f, $"the fist at {fist.Position}");
+        Assert.True(NearAround(cam, frame, fist.Position, scheme.BossColor, 0.35f), "the fist in the boss's colour where it struck");
+        world.Dispose();
+    }
+
     // The colour is found within a few pixels of where the point projects (edges and overlaps aside).
     private static bool NearAround(Camera cam, CapturedFrame frame, Vector3 world, Color c, float tolerance)
     {
