@@ -133,7 +133,7 @@ public class MAHuman : Component, IHuman, IRagdoll, IBombable, IPlayerTarget, IC
 
     public void Move()
     {
-        if (IsRagdoll && ragdoll != null && !IsFalling && ragdoll.RootRigidbody.Transform.Position.Y < -0.1f) StartFalling();
+        if (!IsFalling && FallenOff()) StartFalling();
         if (IsRagdoll || IsFalling || navMeshAgent.IsStopped) return;
 
         float dt = Clock.Delta;
@@ -151,6 +151,14 @@ public class MAHuman : Component, IHuman, IRagdoll, IBombable, IPlayerTarget, IC
             Transform.Rotation = Rotations.RotateTowards(Transform.Rotation, targetRotation, 360f * dt);
         }
         else vertexAnimator.Play(0, 1f);
+    }
+
+    // Below the ground plane: a limp body by its root; a human the boss dropped, while it is still a free body
+    // coming down, by its own position (one that misses the ground would otherwise fall for ever uncounted).
+    private bool FallenOff()
+    {
+        if (IsRagdoll) return ragdoll != null && ragdoll.RootRigidbody.Transform.Position.Y < -0.1f;
+        return !rigidbody.IsKinematic && Transform.Position.Y < -0.1f;
     }
 
     // Off the edge: it goes after a while, counted as painted if it was not, and as gone for everyone else.
@@ -319,6 +327,7 @@ public class MAHuman : Component, IHuman, IRagdoll, IBombable, IPlayerTarget, IC
         {
             var root = ragdoll.RootRigidbody.Position;
             Transform.Position = new Vector3(root.X, 0f, root.Z);
+            StandUpright();
             foreach (var b in ragdoll.Bones)
             {
                 if (!b.IsAlive()) continue;
@@ -339,6 +348,16 @@ public class MAHuman : Component, IHuman, IRagdoll, IBombable, IPlayerTarget, IC
         }
         throwDisposables.Clear();
         ragdollDisposables.Clear();
+    }
+
+    // Keeps the heading and drops any tilt: a human the boss held lies on its side in its hands, and one that
+    // never walks would otherwise stand up like that.
+    private void StandUpright()
+    {
+        var t = Transform;
+        var heading = t.Forward with { Y = 0f };
+        if (heading.LengthSquared() < 1e-4f) heading = t.Up with { Y = 0f };
+        t.Rotation = heading.LengthSquared() < 1e-4f ? Quaternion.Identity : Rotations.LookRotation(Vector3.Normalize(heading), Vec3.Up);
     }
 
     /// <summary>Stands up and walks again.</summary>

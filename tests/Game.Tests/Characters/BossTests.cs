@@ -76,6 +76,26 @@ public class BossTests
     }
 
     [Fact]
+    public void A_human_the_boss_has_thrown_stands_up_upright_even_one_that_never_walks()
+    {
+        using var world = new CombatWorld();
+        var player = world.SpawnPlayer(new Vector3(0, 0, 2f));
+        var human = world.SpawnHuman(new Vector3(0.3f, 0, 8.4f), bot: "BotIdle");
+        var boss = world.PlaceBoss(new Vector3(0, 0, 10), "BossBrute");
+        world.Combat.Steering = false;
+        Assert.True(world.RunUntil(() => human.Transform.Parent == boss.ThrowHolder, 3f), "lifted");
+        Assert.True(world.RunUntil(() => human.Transform.Parent == world.Level.Transform, 1.5f), "thrown");
+        Assert.True(world.RunUntil(() => human.CanGetUp, 4f), "landed and free to stand");
+
+        // The steering tick stands it up once the player is far enough.
+        human.TryGetUp(new Vector3(0, 0, -40f));
+        Assert.False(human.IsRagdoll);
+        world.RunFor(1f);
+        Assert.True(Vector3.Dot(human.Transform.Up, Vec3.Up) > 0.999f, $"standing with its up at {human.Transform.Up}");
+        Assert.Equal(0f, human.Transform.Position.Y, 1e-3f);
+    }
+
+    [Fact]
     public void A_boss_painted_in_mid_leap_lands_with_no_shock_wave()
     {
         using var world = new CombatWorld();

@@ -80,6 +80,50 @@ public class BossLevelTests
         Assert.Empty(w.Log.Errors);
     }
 
+    // A brute on a 12-wide strip, and a few idle humans.
+    private const string BossAtTheEdge = """
+        {
+          "ground": [ { "x": 0, "z": 12, "width": 12, "length": 36 } ],
+          "spawnPoints": [ { "x": -3, "z": 8, "bot": "BotIdle", "radius": 1 } ],
+          "bosses": [ { "x": 4, "z": 20, "config": "BossBrute" } ]
+        }
+        """;
+
+    [Fact]
+    public void A_human_the_boss_drops_that_misses_the_ground_counts_as_gone_once_it_has_fallen_so_the_level_can_still_be_won()
+    {
+        using var w = World(BossAtTheEdge);
+        w.WaitForMenu();
+        w.Play();
+        var boss = w.Level!.BigHumans[0];
+        Assert.True(w.RunUntil(() => w.Manager.TotalHumanNumber >= 6, 3f));
+        w.Step(30);
+        // A drop comes down as a free body until it lands: one pushed past the edge on its way down (here, put
+        // there) misses the ground.
+        MAHuman? dropped = null;
+        w.Gameplay.SpawnHuman.Execute(h => dropped = h);
+        Assert.NotNull(dropped);
+        Assert.False(dropped.Rigidbody.IsKinematic);
+        dropped.Transform.Position = new Vector3(7f, 1.5f, 20f);
+        int painted = w.Gameplay.PaintedHumanNumber.Value;
+        float reward = w.Gameplay.LevelReward.Value;
+        var core = App.Common.Resolve<CConfig>()!.Core;
+        Assert.True(w.RunUntil(() => dropped.IsDead, 2f + core.RagdollMaxDespawnTime), $"the dropped human is at {dropped.Transform.Position}");
+        Assert.False(dropped.SceneObject.ActiveSelf);
+        Assert.Equal(painted + 1, w.Gameplay.PaintedHumanNumber.Value);
+        Assert.Equal(reward + dropped.PaintReward, w.Gameplay.LevelReward.Value, 3);
+
+        // The crowd and then the boss painted: every human is counted, and the level is won.
+        foreach (var h in w.Manager.Humans.Take(w.Manager.TotalHumanNumber).OfType<MAHuman>().Where(h => !h.IsPainted && !h.IsDead)) h.ApplyBombPaint();
+        w.Step(2);
+        boss.Health = 1;
+        var pellet = new SceneObject("Pellet") { Tag = App.Consts.BULLET_TAG };
+        var capsule = boss.GetComponent<CapsuleCollider>()!;
+        boss.OnCollisionEnter(new Collision(capsule, pellet.AddComponent<SphereCollider>(), capsule.WorldCenter, Vec3.Back, Vec3.Forward));
+        Assert.True(boss.IsPainted);
+        Assert.True(w.RunUntil(() => w.OpenCount<CUIWin>() == 1, 15f), $"{w.Gameplay.PaintedHumanNumber.Value}/{w.Manager.TotalHumanNumber} counted");
+    }
+
     [Fact]
     public void Painting_the_crowd_raises_a_boss_level_s_progress_but_never_completes_it_while_the_boss_has_health()
     {
