@@ -110,6 +110,36 @@ public class RewardAnimatorTests
         Assert.Equal([4, 16, 17], s.HitsAtComplete);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Icons_with_no_destination_left_go_back_to_the_pool_and_the_spawn_still_completes_by_the_clock(bool worldForm)
+    {
+        using var s = new Scene();
+        var counter = SceneObject.Create("Gone", s.Target.Parent, o => new UiRect(o));
+        if (worldForm) s.Animator.SpawnReward(5, new Vector3(360, 300, 0), counter.Transform);
+        else
+        {
+            s.Animator.target = null;
+            s.Animator.SpawnReward();
+        }
+        // The destination goes before the icons take off (a window closing under them).
+        s.Host.RunFor(0.5f);
+        SceneObject.Destroy(counter);
+        s.Host.RunFor(2.4f - 0.5f + 0.05f);
+        Assert.Equal([0], s.HitsAtComplete);
+        Assert.All(s.Animator.Pool, fx => Assert.False(fx.isActive));
+        Assert.All(s.Animator.Pool, fx => Assert.Equal(0f, fx.canvasGroup!.Alpha));
+
+        // The next spawn, with somewhere to go, takes the same icons and pays.
+        s.Animator.target = s.Target;
+        s.Animator.SpawnReward();
+        Assert.Equal(5, s.Animator.Pool.Count);
+        s.Host.RunFor(2.5f);
+        Assert.Equal(5, s.Hits);
+        Assert.Equal([0, 5], s.HitsAtComplete);
+    }
+
     [Fact]
     public void Unscaled_animators_run_at_full_speed_while_the_game_is_stopped()
     {

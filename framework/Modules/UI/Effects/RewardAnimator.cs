@@ -83,7 +83,9 @@ public sealed class RewardAnimator : Component
     private void Spawn(int n, Action<RewardFX> place, Func<Transform, Tween> floatUp, Func<Transform?> destination, Vector3 extraOffset = default)
     {
         pool ??= new List<RewardFX>();
-        var spawn = new SpawnRecord(this, n);
+        // Icons destroyed from outside (with their parent, say) are made again rather than handed out.
+        pool.RemoveAll(p => !p.IsAlive());
+        var spawn = new SpawnRecord(this);
         spawn.Timers.Add(Observable.Timer(TimeSpan.FromSeconds(scaleTime + spawnTime + floatTime + moveToTargetTime), Scheduler)
             .Subscribe(spawn, static (_, s) => s.TimeUp()));
         spawn.Timers.Add(Observable.Timer(TimeSpan.FromSeconds(scaleTime + spawnTime), Scheduler)
@@ -99,7 +101,7 @@ public sealed class RewardAnimator : Component
             // Not clamped: callers spawn 5 or 10 icons; from the 19th on the defaults would give 0 or less.
             float s = startScale - index * scaleStep;
             fx.isActive = true;
-            fx.Spawn = spawn;
+            spawn.Take(fx);
             fx.Transform.LocalScale = new Vector3(0f, 0f, 1f);
             if (fx.canvasGroup != null) fx.canvasGroup.Alpha = 1f;
             place(fx);
@@ -109,11 +111,19 @@ public sealed class RewardAnimator : Component
                 .WithUnscaledTime(ignoreTimeScale)
                 .OnComplete(() =>
                 {
-                    if (!icon.IsAlive()) return;
+                    if (!icon.IsAlive())
+                    {
+                        Land(fx);
+                        return;
+                    }
                     floatUp(icon).WithUnscaledTime(ignoreTimeScale).OnComplete(() =>
                     {
                         var to = destination();
-                        if (!icon.IsAlive() || !to.IsAlive()) return;
+                        if (!icon.IsAlive() || !to.IsAlive())
+                        {
+                            Land(fx);
+                            return;
+                        }
                         var local = IconParent.InverseTransformPoint(to.Position) + extraOffset;
                         MoveRewardToTarget(fx, local);
                     });
@@ -157,6 +167,14 @@ public sealed class RewardAnimator : Component
     private void DeactivateFX(RewardFX fx)
     {
         OnTargetHit();
+        Land(fx);
+    }
+
+    // Back to the pool and done for its spawn. An icon whose destination is gone (or was never set) when it is
+    // to fly, or that was itself destroyed, lands here too, paying nothing: its spawn's completion would
+    // otherwise wait for it for ever.
+    private void Land(RewardFX fx)
+    {
         if (fx.IsAlive())
         {
             Tweens.Kill(fx.SceneObject);
@@ -165,16 +183,22 @@ public sealed class RewardAnimator : Component
         }
         var spawn = fx.Spawn as SpawnRecord;
         fx.Spawn = null;
-        spawn?.Arrived();
+        spawn?.Done(fx);
     }
 
-    // One spawn's completion: due when its clock time has passed and its last icon has arrived.
-    private sealed class SpawnRecord(RewardAnimator owner, int icons) : IDisposable
+    // One spawn's completion: due when its clock time has passed and none of its icons is still on its way.
+    private sealed class SpawnRecord(RewardAnimator owner) : IDisposable
     {
         public readonly List<IDisposable> Timers = new(2);
-        private int _inFlight = Math.Max(0, icons);
+        private readonly List<RewardFX> _flying = new();
         private bool _timeUp;
         private bool _ended;
+
+        public void Take(RewardFX fx)
+        {
+            fx.Spawn = this;
+            _flying.Add(fx);
+        }
 
         public void TimeUp()
         {
@@ -182,15 +206,18 @@ public sealed class RewardAnimator : Component
             TryComplete();
         }
 
-        public void Arrived()
+        public void Done(RewardFX fx)
         {
-            if (_inFlight > 0) _inFlight--;
+            _flying.Remove(fx);
             TryComplete();
         }
 
         private void TryComplete()
         {
-            if (_ended || !_timeUp || _inFlight > 0) return;
+            if (_ended || !_timeUp) return;
+            // An icon destroyed under way (its tweens end with it) will never report: it is not waited for.
+            _flying.RemoveAll(fx => !fx.IsAlive());
+            if (_flying.Count > 0) return;
             _ended = true;
             owner._lifetimeDisposables.Remove(this);
             owner.OnComplete.Execute();
