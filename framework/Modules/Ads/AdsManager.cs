@@ -7,9 +7,11 @@ namespace Zanthope.Common.Modules.Ads;
 /// <summary>
 /// The ads facade: owns <see cref="CAds"/>, gates every request, and turns the mediation controller's state
 /// and events into the contract's. Every show request gets exactly one answer: a request the facade drops
-/// (ads switched off, none available, or an ad already on screen) is answered at once with a closed event
-/// (false for a rewarded ad) and leaves <see cref="CAds.AdsIsPlaying"/> as it is, so a window waiting for
-/// the answer always gets one.
+/// (ads switched off, none available, or an ad of the other kind on screen) is answered at once with a
+/// closed event (false for a rewarded ad) and leaves <see cref="CAds.AdsIsPlaying"/> as it is, so a window
+/// waiting for the answer always gets one. A request for the kind of ad already on screen is answered by
+/// that ad's own close: an answer of its own would be taken, through the one closed event of that kind, by
+/// whoever waits for the ad on screen, which would then go on before the ad has ended.
 /// </summary>
 public class AdsManager : Component
 {
@@ -17,6 +19,8 @@ public class AdsManager : Component
     private IAdMediatorController? _adMediatorController;
     private CAds? _contract;
     private readonly ReactiveProperty<bool> _adsIsPlaying = new(false);
+    private bool _interstitialOnScreen;
+    private bool _rewardedOnScreen;
     private readonly CompositeDisposable _lifeTimeDisposables = new();
 
     /// <summary>Becomes the controller's log switch.</summary>
@@ -45,12 +49,14 @@ public class AdsManager : Component
 
         c.TryShowInterstitial.Subscribe(_ =>
         {
+            if (_interstitialOnScreen) return;
             if (c.AdsEnabled.Value && c.CanShowInterstitial.Value && !_adsIsPlaying.Value) controller.TryShowInterstitialAd.Execute();
             else c.OnInterstitialAdClosed.Execute();
         }).AddTo(_lifeTimeDisposables);
 
         c.TryShowRewarded.Subscribe(_ =>
         {
+            if (_rewardedOnScreen) return;
             if (c.AdsEnabled.Value && c.CanShowRewarded.Value && !_adsIsPlaying.Value) controller.TryShowRewardedAd.Execute();
             else c.OnRewardedAdClosed.Execute(false);
         }).AddTo(_lifeTimeDisposables);
@@ -71,6 +77,11 @@ public class AdsManager : Component
 
         c.TryShowRewardedWithCallback.Subscribe(callback =>
         {
+            if (_rewardedOnScreen)
+            {
+                controller.RewardedAdClosed.Take(1).Subscribe(finished => callback?.Invoke(finished)).AddTo(_lifeTimeDisposables);
+                return;
+            }
             if (!c.AdsEnabled.Value || !c.CanShowRewarded.Value || _adsIsPlaying.Value)
             {
                 c.OnRewardedAdClosed.Execute(false);
@@ -85,18 +96,21 @@ public class AdsManager : Component
 
         controller.InterstitialAdShown.Subscribe(_ =>
         {
+            _interstitialOnScreen = true;
             c.OnInterstitialAdShown.Execute();
             _adsIsPlaying.Value = true;
         }).AddTo(_lifeTimeDisposables);
 
         controller.RewardedAdShown.Subscribe(_ =>
         {
+            _rewardedOnScreen = true;
             c.OnRewardedAdShown.Execute();
             _adsIsPlaying.Value = true;
         }).AddTo(_lifeTimeDisposables);
 
         controller.InterstitialAdClosed.Subscribe(_ =>
         {
+            _interstitialOnScreen = false;
             c.OnInterstitialAdClosed.Execute();
             _adsIsPlaying.Value = false;
         }).AddTo(_lifeTimeDisposables);
@@ -105,6 +119,7 @@ public class AdsManager : Component
 
         controller.RewardedAdClosed.Subscribe(finished =>
         {
+            _rewardedOnScreen = false;
             c.OnRewardedAdClosed.Execute(finished);
             _adsIsPlaying.Value = false;
         }).AddTo(_lifeTimeDisposables);
@@ -118,5 +133,9 @@ public class AdsManager : Component
         Modules.All.Register(c).AddTo(_lifeTimeDisposables);
     }
 
-    protected override void OnDisable() => _lifeTimeDisposables.Clear();
+    protected override void OnDisable()
+    {
+        _lifeTimeDisposables.Clear();
+        _interstitialOnScreen = _rewardedOnScreen = false;
+    }
 }

@@ -213,22 +213,47 @@ public sealed class AdsModuleTests : IDisposable
         Assert.False(_ads.AdsIsPlaying.CurrentValue);
     }
 
-    [Fact]
-    public void A_request_while_an_ad_is_on_screen_is_answered_at_once_and_leaves_the_ad_playing()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_request_while_an_ad_is_on_screen_never_answers_the_one_who_waits_for_that_ad(bool rewardedOnScreen)
     {
         LoadAll();
-        _ads.TryShowInterstitial.Execute();
+        // The first window waits for the ad on screen, as windows do: once, the next closed event of its kind.
+        var first = new List<string>();
+        if (rewardedOnScreen) _ads.OnRewardedAdClosed.Take(1).Subscribe(f => first.Add("rewarded " + f));
+        else _ads.OnInterstitialAdClosed.Take(1).Subscribe(_ => first.Add("interstitial"));
+        if (rewardedOnScreen) _ads.TryShowRewarded.Execute();
+        else _ads.TryShowInterstitial.Execute();
         _host.Step();
-        _ads.TryShowRewarded.Execute();
-        _ads.TryShowInterstitial.Execute();
-        Assert.Equal(["interstitial shown", "playing True", "rewarded closed False", "interstitial closed"], _events);
         Assert.True(_ads.AdsIsPlaying.CurrentValue);
+
+        // Two more windows ask, one for each kind, while it plays.
+        var second = new List<string>();
+        _ads.OnRewardedAdClosed.Take(1).Subscribe(f => second.Add("rewarded " + f));
+        _ads.TryShowRewarded.Execute();
+        _ads.OnInterstitialAdClosed.Take(1).Subscribe(_ => second.Add("interstitial"));
+        _ads.TryShowInterstitial.Execute();
+        var called = new List<bool>();
+        _ads.TryShowRewardedWithCallback.Execute(called.Add);
+        Assert.Equal(rewardedOnScreen ? [] : [false], called);
+        // The other kind is answered at once, on a channel no one else waits on; the same kind waits for the ad's end.
+        Assert.Equal([rewardedOnScreen ? "interstitial" : "rewarded False"], second);
+        Assert.Empty(first);
         Assert.Equal(1, Sdk.ShowsRequested);
-        _host.RunFor(1f);
-        Sdk.CloseAd();
+        Assert.True(_ads.AdsIsPlaying.CurrentValue);
+
+        _host.RunFor(3.2f);
+        Assert.Empty(first);
+        Assert.True(Sdk.CloseAd());
         _host.Step();
-        Assert.Equal("playing False", _events[^1]);
-        Assert.Equal(2, _events.Count(e => e == "interstitial closed"));
+        string answer = rewardedOnScreen ? "rewarded True" : "interstitial";
+        Assert.Equal([answer], first);
+        Assert.Equal(2, second.Count);
+        Assert.Equal(answer, second[1]);
+        Assert.Equal(rewardedOnScreen ? [true] : [false], called);
+        Assert.False(_ads.AdsIsPlaying.CurrentValue);
+        Assert.Equal(1, Sdk.ShowsRequested);
     }
 
     [Fact]
