@@ -209,25 +209,47 @@ public static class GameSounds
         ],
     };
 
-    /// <summary>A chest key picked up: a quick rising bell arpeggio with a shimmer.</summary>
+    /// <summary>
+    /// A chest key picked up: a ring of keys jingling, quick bright taps of small metal high up with a rattle
+    /// under them, settling on one clink. (A prize is a held chord lower down; the two must not be confused.)
+    /// </summary>
     public static SoundRecipe GetLootbox { get; } = new()
     {
         Name = "GetLootbox",
-        Length = 0.8f,
-        Room = new RoomReverb(0.3f, 0.7f),
+        Length = 0.6f,
+        Room = new RoomReverb(0.18f, 0.45f),
         Voices =
         [
-            Bell("C6", 0.00f, 0.35f, 0.7f),
-            Bell("E6", 0.06f, 0.35f, 0.7f),
-            Bell("G6", 0.12f, 0.35f, 0.75f),
-            Bell("C7", 0.18f, 0.5f, 0.8f),
+            .. KeyTap("G#7", 0.000f, 0.8f, 1),
+            .. KeyTap("E7", 0.045f, 0.7f, 2),
+            .. KeyTap("B7", 0.085f, 0.75f, 3),
+            .. KeyTap("F#7", 0.140f, 0.7f, 4),
+            .. KeyTap("D#7", 0.190f, 0.65f, 5),
+            .. KeyTap("G#7", 0.250f, 0.6f, 6),
             new SynthVoice
             {
-                Wave = Waveform.Noise, Filter = FilterMode.HighPass, Cutoff = 7000f, Start = 0.15f,
-                Duration = 0.2f, Envelope = new Envelope(0.08f, 0.2f, 0f, 0.2f), Gain = 0.12f, Seed = 61,
+                Partials = KeyPartials, Frequency = Notes.Frequency("E7"), Start = 0.32f,
+                Duration = 0.25f, Envelope = Envelope.Pluck(0.25f, attack: 0.0005f, release: 0.06f), Gain = 0.7f,
             },
         ],
     };
+
+    // A small metal bar's inharmonic partials: what makes a key sound like a key and not a bell.
+    private static readonly Partial[] KeyPartials = [new(1f, 1f), new(2.76f, 0.55f, 0.5f), new(5.4f, 0.3f, 0.3f)];
+
+    private static IEnumerable<SynthVoice> KeyTap(string note, float start, float gain, int seed)
+    {
+        yield return new SynthVoice
+        {
+            Partials = KeyPartials, Frequency = Notes.Frequency(note), Start = start,
+            Duration = 0.08f, Envelope = Envelope.Pluck(0.08f, attack: 0.0005f, release: 0.03f), Gain = gain,
+        };
+        yield return new SynthVoice
+        {
+            Wave = Waveform.Noise, Filter = FilterMode.HighPass, Cutoff = 6000f, Start = start,
+            Duration = 0.025f, Envelope = Envelope.Pluck(0.025f, attack: 0.0005f, release: 0.01f), Gain = 0.25f * gain, Seed = 60 + seed,
+        };
+    }
 
     /// <summary>A chest opening: a wooden creak, the lid's pop, then a sparkle of high bells.</summary>
     public static SoundRecipe OpenLootbox { get; } = new()

@@ -75,6 +75,79 @@ public class GameAudioTests
         }
     }
 
+    // The reward sounds that share the bells: each must be told from the others by ear. Compared by the
+    // shape of their spectra (energy in sixth-octave bands from 200 Hz to 16 kHz over the whole clip), where
+    // two sounds of the same notes in the same voice come out near 1.
+    [Theory]
+    [InlineData("GetLootbox", "GetPrize")]
+    [InlineData("GetLootbox", "GetWeapon")]
+    [InlineData("GetPrize", "GetWeapon")]
+    public void Reward_sounds_that_mean_different_things_sound_different(string a, string b)
+    {
+        var sa = BandSpectrum(GameAudio.Clip(GameAudio.Sound(a).ClipNames.First()).Samples);
+        var sb = BandSpectrum(GameAudio.Clip(GameAudio.Sound(b).ClipNames.First()).Samples);
+        float cosine = sa.Zip(sb, (x, y) => x * y).Sum() / MathF.Sqrt(sa.Sum(x => x * x) * sb.Sum(y => y * y));
+        Assert.True(cosine < 0.8f, $"{a} and {b}: spectra alike at {cosine:F3}");
+    }
+
+    // Summed magnitude spectra of 4096-sample frames (Hann window, half overlap), pooled into sixth-octave bands.
+    private static float[] BandSpectrum(float[] x, int sampleRate = 44100)
+    {
+        const int n = 4096;
+        var bands = new float[(int)(6 * MathF.Log2(16000f / 200f))];
+        var re = new float[n];
+        var im = new float[n];
+        for (int start = 0; start + n / 2 < x.Length; start += n / 2)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                float w = 0.5f - 0.5f * MathF.Cos(2f * MathF.PI * i / (n - 1));
+                re[i] = start + i < x.Length ? x[start + i] * w : 0f;
+                im[i] = 0f;
+            }
+            Fft(re, im);
+            for (int k = 1; k < n / 2; k++)
+            {
+                float hz = (float)k * sampleRate / n;
+                int band = (int)MathF.Floor(6 * MathF.Log2(hz / 200f));
+                if (band >= 0 && band < bands.Length) bands[band] += MathF.Sqrt(re[k] * re[k] + im[k] * im[k]);
+            }
+        }
+        return bands;
+    }
+
+    // In-place radix-2 transform.
+    private static void Fft(float[] re, float[] im)
+    {
+        int n = re.Length;
+        for (int i = 1, j = 0; i < n; i++)
+        {
+            int bit = n >> 1;
+            for (; (j & bit) != 0; bit >>= 1) j ^= bit;
+            j |= bit;
+            if (i < j)
+            {
+                (re[i], re[j]) = (re[j], re[i]);
+                (im[i], im[j]) = (im[j], im[i]);
+            }
+        }
+        for (int len = 2; len <= n; len <<= 1)
+        {
+            float angle = -2f * MathF.PI / len;
+            for (int i = 0; i < n; i += len)
+                for (int k = 0; k < len / 2; k++)
+                {
+                    float wr = MathF.Cos(angle * k), wi = MathF.Sin(angle * k);
+                    int a = i + k, b = i + k + len / 2;
+                    float xr = re[b] * wr - im[b] * wi, xi = re[b] * wi + im[b] * wr;
+                    re[b] = re[a] - xr;
+                    im[b] = im[a] - xi;
+                    re[a] += xr;
+                    im[a] += xi;
+                }
+        }
+    }
+
     public static TheoryData<string, float, float> Tracks => new()
     {
         { "Default", 120f, 0.45f },
