@@ -115,6 +115,18 @@ public class JoystickTests
     }
 
     [Theory]
+    [InlineData(100f, 900f)]    // exactly the anchor distance away: the anchor stays
+    [InlineData(101f, 951f)]    // past it: the anchor jumps to half the distance behind the pointer
+    public void The_anchor_jumps_only_once_the_pointer_is_farther_than_its_distance(float away, float anchorX)
+    {
+        using var f = new InputFixture(1920, 1080, m => m.AnchorPointMaxDistance = 100f);
+        f.Host.Press(Start);
+        f.Host.Step();
+        f.MoveTo(Start + new Vector2(away, 0));
+        AssertVector(new Vector2(anchorX, Start.Y), f.Anchor);
+    }
+
+    [Theory]
     [InlineData(400f, 1f)]      // twice the full-output distance: full output holds
     [InlineData(200f, 0.375f)]  // equal to it: every jump drops the output back to (100 − 40) / 160
     public void Once_a_long_drag_reaches_full_output_the_anchor_distance_decides_whether_it_holds(float anchorDistance, float lowestAfterFull)

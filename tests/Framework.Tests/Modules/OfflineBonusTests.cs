@@ -90,13 +90,19 @@ public sealed class OfflineBonusTests : IDisposable
     [Fact]
     public void The_sample_warns_without_the_module_and_logs_the_bonus_with_it()
     {
-        var lonely = new SceneObject("Sample").AddComponent<OfflineBonusExample>();
+        new SceneObject("Sample").AddComponent<OfflineBonusExample>();
         _host.Step();
         Assert.Contains("GenerateBonus controller not initialized.", _log.Of(LogType.Warning));
+        // The module comes later; the sample picks it up and asks again at every return from the background.
         Create();
+        int Bonuses() => _log.Of(LogType.Log).Count(m => m == "GENERATED BONUS: 32750");
+        Assert.Equal(0, Bonuses());
         _host.SetBackground(true);
         _host.SetBackground(false);
-        Assert.True(_log.Contains("GENERATED BONUS: 32750"));
-        Assert.NotNull(lonely);
+        Assert.Equal(1, Bonuses());
+        _host.SetBackground(true);
+        _host.SetBackground(false);
+        Assert.Equal(2, Bonuses());
+        Assert.Single(_log.Of(LogType.Warning), m => m == "GenerateBonus controller not initialized.");
     }
 }

@@ -58,7 +58,12 @@ public class WindowEffectsTests
         host.RunFor(0.9f);
         Assert.False(label.ActiveSelf);
         Assert.Equal(0f, label.Transform.LocalScale.X, 4);
-        Assert.NotNull(fx);
+
+        // Shown again, it pops in afresh from its start scale.
+        label.SetActive(true);
+        Assert.Equal(fx.startScale, label.Transform.LocalScale.X, 4);
+        host.RunFor(0.6f);
+        Assert.Equal(1f, label.Transform.LocalScale.X, 4);
     }
 
     [Fact]

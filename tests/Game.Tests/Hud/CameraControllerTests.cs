@@ -29,7 +29,7 @@ public class CameraControllerTests
     {
         using var w = new HudWorld();
         var camera = w.AddCamera();
-        var first = w.LoadLevel(new Vector3(3f, 0f, 5f));
+        w.LoadLevel(new Vector3(3f, 0f, 5f));
         var core = w.Core;
         AssertNear(new Vector3(3f, 0f, 5f) + core.CamPreparePos, camera.Transform.Position);
         AssertEuler(new Vector3(core.CamStartAngle, 180f, 0f), camera.Transform.EulerAngles);
@@ -41,10 +41,11 @@ public class CameraControllerTests
         w.Gameplay.Player.Value = second;
         AssertNear(new Vector3(-2f, 0f, 1f) + core.CamPreparePos, camera.Transform.Position);
 
-        // The empty value of a load leaves the camera where it is.
+        // The empty value of a load leaves the camera where it is, then and in the frames after.
         w.Gameplay.Player.Value = null;
         AssertNear(new Vector3(-2f, 0f, 1f) + core.CamPreparePos, camera.Transform.Position);
-        Assert.NotSame(first, second);
+        w.Run(0.5f);
+        AssertNear(new Vector3(-2f, 0f, 1f) + core.CamPreparePos, camera.Transform.Position);
     }
 
     [Fact]
@@ -243,10 +244,13 @@ public class CameraControllerTests
 
         // The next load ends the orbit.
         var orbitAt = camera.Transform.Position;
-        var next = w.LoadLevel(new Vector3(5f, 0f, 5f));
+        w.LoadLevel(new Vector3(5f, 0f, 5f));
         w.Run(1f);
         AssertNear(new Vector3(5f, 0f, 5f) + core.CamPreparePos, camera.Transform.Position);
         Assert.NotEqual(orbitAt, camera.Transform.Position);
-        Assert.NotNull(next);
+        // It stays there: no orbit goes on turning it.
+        w.Run(2f);
+        AssertNear(new Vector3(5f, 0f, 5f) + core.CamPreparePos, camera.Transform.Position);
+        AssertEuler(new Vector3(core.CamStartAngle, 180f, 0f), camera.Transform.EulerAngles);
     }
 }

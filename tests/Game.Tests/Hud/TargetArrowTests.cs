@@ -52,7 +52,7 @@ public class TargetArrowTests
     public void The_arrow_hides_within_the_hide_distance_of_its_target_and_shows_again_beyond_it()
     {
         using var w = new HudWorld();
-        var (arrow, player) = ArrowOverPlayer(w);
+        var (arrow, _) = ArrowOverPlayer(w);
         float hide = w.Core.ArrowHideDistance;
         var human = FixtureHuman.At(new Vector3(0f, 0f, hide + 5f));
         arrow.SetTarget(human);
@@ -67,7 +67,11 @@ public class TargetArrowTests
             Assert.True(shown == arrow.Arrow.ActiveInHierarchy, $"at {distance} the arrow should be {(shown ? "shown" : "hidden")}");
             Assert.Equal(shown, arrow.ShowArrow);
         }
-        Assert.True(player.IsAlive());
+        // Hidden, it still turns with its target, so it shows again pointing the right way.
+        human.Transform.Position = new Vector3(AlongZ(hide - 1f), 0f, 0f);
+        w.Host.Step();
+        Assert.False(arrow.Arrow.ActiveInHierarchy);
+        Assert.Equal(90f, Heading(arrow.Transform.Forward), 0.5f);
     }
 
     [Fact]

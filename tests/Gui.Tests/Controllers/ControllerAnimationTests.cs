@@ -53,8 +53,10 @@ public class ControllerAnimationTests
         var staticGroup = f.Scene.StaticCanvas.GetComponent<UiGroup>()!;
         Assert.Equal(0.5f, c.GetAnimationTime("open", 1f, false));
         Assert.Equal(0.25f, c.GetAnimationTime("open", 2f, false));
+        // Asking puts the animator at that speed, even for a clip it does not have.
+        Assert.Equal(2f, animator.Speed);
         Assert.Equal(0f, c.GetAnimationTime("missing", 1f, false));
-        Assert.Equal(1f, animator.Speed = 1f);
+        Assert.Equal(1f, animator.Speed);
 
         f.Step(2);
         Assert.Equal(GuiKitStates.Open, animator.GetCurrentState().Name);

@@ -93,7 +93,11 @@ public class BackKeyAndFadeTests
         var e2 = f.Manager.Show<DialogB>(DisplayMode.Dialog)!;
         PressBack(f);
         Assert.Equal([d], f.Manager.Stack.Select(x => x.Controller));
-        Assert.False(e2.IsAlive() && f.Manager.Stack.Any(x => x.Controller == e2));
+        // The top dialog is gone for good and the one below stays up: a second delivery would have closed it too.
+        f.Step();
+        Assert.False(e2.IsAlive());
+        Assert.True(d.IsAlive());
+        Assert.False(d.IsHidden);
     }
 
     [Fact]
