@@ -10,14 +10,17 @@ public static class Screen
     public static int Height { get; private set; } = 1280;
     /// <summary>Dots per inch; never 0.</summary>
     public static float Dpi { get; private set; } = 96f;
-    /// <summary>The area free of notches and bars: the whole screen on the desktop.</summary>
-    public static Rect SafeArea => new(0, 0, Width, Height);
+    /// <summary>The area free of notches and bars: the whole screen on the desktop, unless the host was given one.</summary>
+    public static Rect SafeArea => s_safeArea ?? new Rect(0, 0, Width, Height);
 
-    internal static void Set(int width, int height, float dpi)
+    private static Rect? s_safeArea;
+
+    internal static void Set(int width, int height, float dpi, Rect? safeArea = null)
     {
         Width = Math.Max(1, width);
         Height = Math.Max(1, height);
         Dpi = dpi > 0 ? dpi : 96f;
+        s_safeArea = safeArea;
     }
 
     public static void SetDpi(float dpi) => Dpi = dpi > 0 ? dpi : 96f;

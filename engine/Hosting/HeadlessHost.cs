@@ -13,7 +13,8 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Real seconds each frame takes.</summary>
     public float FrameTime { get; set; }
 
-    public HeadlessHost(float frameTime = 1f / 60f, int seed = 12345, string? dataDirectory = null, int width = 720, int height = 1280)
+    public HeadlessHost(float frameTime = 1f / 60f, int seed = 12345, string? dataDirectory = null, int width = 720, int height = 1280,
+        Rect? safeArea = null)
     {
         FrameTime = frameTime;
         Runtime = Runtime.Start(new RuntimeOptions
@@ -22,6 +23,7 @@ public sealed class HeadlessHost : IDisposable
             DataDirectory = dataDirectory,
             ScreenWidth = width,
             ScreenHeight = height,
+            SafeArea = safeArea,
             Headless = true,
         });
         Engine.Input.Source = Input;

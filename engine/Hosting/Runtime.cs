@@ -50,7 +50,7 @@ public sealed class Runtime : IDisposable
         Clock.Reset();
         Routines.Reset();
         Wait.Reset();
-        Screen.Set(options.ScreenWidth, options.ScreenHeight, options.Dpi);
+        Screen.Set(options.ScreenWidth, options.ScreenHeight, options.Dpi, options.SafeArea);
         Input.Reset();
         Camera.ResetAll();
         MeshRenderer.ResetAll();

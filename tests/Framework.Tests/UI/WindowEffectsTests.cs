@@ -99,12 +99,13 @@ public class WindowEffectsTests
     [Fact]
     public void Safe_area_fits_the_panel_and_refuses_objects_without_a_ui_rectangle()
     {
-        using var host = new HeadlessHost();
+        // A phone with a notch: 90 px at the top, 40 px at the bottom and 20 px at either side are not safe.
+        using var host = new HeadlessHost(safeArea: new Rect(20f, 40f, 680f, 1150f));
         using var log = new LogCapture();
         var panel = Ui("Panel");
         panel.AddComponent<SafeArea>();
-        Assert.Equal(Vector2.Zero, ((UiRect)panel.Transform).AnchorMin);
-        Assert.Equal(Vector2.One, ((UiRect)panel.Transform).AnchorMax);
+        Assert.Equal(new Vector2(20f / 720f, 40f / 1280f), ((UiRect)panel.Transform).AnchorMin);
+        Assert.Equal(new Vector2(700f / 720f, 1190f / 1280f), ((UiRect)panel.Transform).AnchorMax);
 
         var plain = new SceneObject("Plain");
         plain.AddComponent<SafeArea>();

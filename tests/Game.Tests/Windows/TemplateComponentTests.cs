@@ -7,19 +7,12 @@ using Xunit;
 
 namespace Game.Tests.Windows;
 
-/// <summary>A fitter on a phone with a notch: 60 px at the top and 30 px at the bottom are not safe.</summary>
-public sealed class NotchedFitter : SafeAreaFitter
-{
-    protected override Rect ScreenSafeArea => new(0f, 30f, Screen.Width, Screen.Height - 90f);
-}
-
-public sealed class NotchedSafeArea : SafeArea
-{
-    protected override Rect ScreenSafeArea => new(20f, 30f, Screen.Width - 40f, Screen.Height - 90f);
-}
-
 public class TemplateComponentTests
 {
+    // A phone with a notch and rounded corners: 60 px at the top, 30 px at the bottom and 20 px at either side
+    // are not safe.
+    private static readonly Rect Notched = new(20f, 30f, 680f, 1190f);
+
     private static UiRect Panel(string name = "Panel")
     {
         var canvas = SceneObject.Create("Canvas", null, static o => new UiRect(o));
@@ -41,13 +34,15 @@ public class TemplateComponentTests
     }
 
     [Theory]
-    [InlineData(true, true, 0f, 30f / 1280f, 1f, 1220f / 1280f)]
-    [InlineData(true, false, 0f, 0f, 1f, 1f)]
+    [InlineData(true, true, 20f / 720f, 30f / 1280f, 700f / 720f, 1220f / 1280f)]
+    [InlineData(true, false, 20f / 720f, 0f, 700f / 720f, 1f)]
+    [InlineData(false, true, 0f, 30f / 1280f, 1f, 1220f / 1280f)]
+    [InlineData(false, false, 0f, 0f, 1f, 1f)]
     public void A_notch_moves_the_fitted_axes_only(bool horizontal, bool vertical, float x0, float y0, float x1, float y1)
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(safeArea: Notched);
         var panel = Panel();
-        var fitter = panel.SceneObject.AddComponent<NotchedFitter>();
+        var fitter = panel.SceneObject.AddComponent<SafeAreaFitter>();
         fitter.FitHorizontaly = horizontal;
         fitter.FitVerticaly = vertical;
         host.Step();
@@ -60,9 +55,9 @@ public class TemplateComponentTests
     [Fact]
     public void A_fitter_meant_for_the_other_platform_leaves_its_panel_alone()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(safeArea: Notched);
         var panel = Panel();
-        var fitter = panel.SceneObject.AddComponent<NotchedFitter>();
+        var fitter = panel.SceneObject.AddComponent<SafeAreaFitter>();
         fitter.Platforms = SafeAreaFitter.TargetPlatforms.IOS;
         host.Step();
         Assert.Equal((Vector2.Zero, Vector2.One), (panel.AnchorMin, panel.AnchorMax));
@@ -72,10 +67,10 @@ public class TemplateComponentTests
     [Fact]
     public void The_safe_area_fits_its_panel_once_when_it_wakes_and_an_object_without_a_rectangle_is_removed()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(safeArea: Notched);
         using var log = new LogCapture();
         var panel = Panel();
-        var area = panel.SceneObject.AddComponent<NotchedSafeArea>();
+        var area = panel.SceneObject.AddComponent<SafeArea>();
         Assert.Equal(new Vector2(20f / 720f, 30f / 1280f), area.panel!.AnchorMin);
         Assert.Equal(new Vector2(700f / 720f, 1220f / 1280f), area.panel.AnchorMax);
 
