@@ -40,17 +40,34 @@ public class ScrollerMotionTests
         Assert.Equal(49.55f, X(rig), 2);
         Assert.True(rig.Scroller.Dragging);
 
-        float x = X(rig);
-        float v = rig.Scroller.Velocity.X;
+        // Let go, it comes back to the end and never past it.
         host.Release();
         for (int i = 0; i < 40; i++)
         {
             host.Step();
-            x = Maths.SmoothDamp(x, 0f, ref v, 0.1f, Dt);
-            Assert.Equal(x, X(rig), 2);
+            Assert.True(X(rig) >= -0.01f, $"overshot to {X(rig)}");
         }
         Assert.InRange(X(rig), -0.05f, 0.05f);
         Assert.Equal(49.55f, CarouselScroller.RubberDelta(100f, 500f), 2);
+    }
+
+    [Fact]
+    public void Content_left_past_its_end_springs_back_by_the_critically_damped_step()
+    {
+        using var host = new HeadlessHost();
+        var rig = Wide();
+        host.Step(2);
+        rig.Content.AnchoredPosition = new Vector2(49.55f, 0f);
+        rig.Scroller.Velocity = Vector2.Zero;
+        // The smooth-damp step of smoothing time 0.1 s at 60 frames a second, from 49.55 at rest, worked out by hand.
+        var expected = new Dictionary<int, (float X, float V)> { [5] = (24.9784f, -312.230f), [10] = (7.6731f, -118.048f), [20] = (0.4851f, -8.437f) };
+        for (int frame = 1; frame <= 20; frame++)
+        {
+            host.Step();
+            if (!expected.TryGetValue(frame, out var e)) continue;
+            Assert.Equal(e.X, X(rig), 2);
+            Assert.Equal(e.V, rig.Scroller.Velocity.X, 1);
+        }
     }
 
     [Fact]
@@ -61,24 +78,24 @@ public class ScrollerMotionTests
         host.Step(2);
         rig.Content.AnchoredPosition = new Vector2(-50f, 0f);
         rig.Scroller.Velocity = new Vector2(-300f, 0f);
-        float x = -50f, v = -300f;
         Clock.Scale = 0f;
         try
         {
-            for (int i = 0; i < 60; i++)
-            {
-                host.Step();
-                v *= MathF.Pow(0.135f, Dt);
-                if (MathF.Abs(v) < 1f) v = 0f;
-                x += v * Dt;
-                Assert.Equal(v, rig.Scroller.Velocity.X, 2);
-                Assert.Equal(x, X(rig), 2);
-            }
+            // From 300 units a second at 60 frames a second: half a second, one second (13.5% of the speed left),
+            // and the stop on the 171st frame, the first below 1 unit a second; positions worked out by hand.
+            host.Step(30);
+            Assert.Equal(-110.227f, rig.Scroller.Velocity.X, 1);
+            Assert.Equal(-143.196f, X(rig), 1);
+            host.Step(30);
             Assert.Equal(0.135f, rig.Scroller.Velocity.X / -300f, 3);
-            Assert.True(host.RunUntil(() => rig.Scroller.Velocity == Vector2.Zero, 5f));
-            float stopped = X(rig);
+            Assert.Equal(-177.439f, X(rig), 1);
+            host.Step(110);
+            Assert.True(rig.Scroller.Velocity.X < -1f);
+            host.Step();
+            Assert.Equal(Vector2.Zero, rig.Scroller.Velocity);
+            Assert.Equal(-196.822f, X(rig), 1);
             host.Step(10);
-            Assert.Equal(stopped, X(rig));
+            Assert.Equal(-196.822f, X(rig), 1);
         }
         finally
         {

@@ -69,15 +69,13 @@ public class WrapScrollerTests
         using var _ = host;
         s.NormalizedValue = 0.5f;
         SetVelocity(s, 1.2f);
-        float v = 1.2f, value = 0.5f;
-        for (int i = 0; i < 30; i++)
-        {
-            host.Step();
-            v -= v * Dt / 0.4f;
-            value = Wrap(value + Dt * v);
-            Assert.Equal(v, s.Velocity, 4);
-            Assert.Equal(value, s.NormalizedValue, 4);
-        }
+        // A damping time of 0.4 s at 60 frames a second, worked out by hand: after 10 and 30 frames.
+        host.Step(10);
+        Assert.Equal(0.78406f, s.Velocity, 4);
+        Assert.Equal(0.65945f, s.NormalizedValue, 4);
+        host.Step(20);
+        Assert.Equal(0.33472f, s.Velocity, 4);
+        Assert.Equal(0.83169f, s.NormalizedValue, 4);
     }
 
     [Fact]
@@ -93,18 +91,17 @@ public class WrapScrollerTests
         s.NormalizedValue = 0.1f;
         s.SetMagnetPosition(0.9f);
         Assert.Equal(-0.2f, s.Pull(), 5);
-        float v = 0f, value = 0.1f;
-        for (int i = 0; i < 20; i++)
-        {
-            host.Step();
-            float pull = 0.9f - value;
-            if (MathF.Abs(pull) >= 0.5f) pull -= MathF.Sign(pull);
-            v = v - v * Dt / (0.8f * 0.125f) + pull * 0.5f;
-            value = Wrap(value + Dt * v);
-            Assert.Equal(v, s.Velocity, 4);
-            Assert.Equal(value, s.NormalizedValue, 4);
-        }
-        Assert.True(s.NormalizedValue < 0.1f || s.NormalizedValue > 0.9f);
+        // Pulled backwards through 0, with a damping time of 0.8 × 0.125 s and half the pull each frame, worked
+        // out by hand: after 5, 10 and 20 frames it has crossed to the far side of the ring.
+        host.Step(5);
+        Assert.Equal(-0.34609f, s.Velocity, 4);
+        Assert.Equal(0.08030f, s.NormalizedValue, 4);
+        host.Step(5);
+        Assert.Equal(-0.43435f, s.Velocity, 4);
+        Assert.Equal(0.04590f, s.NormalizedValue, 4);
+        host.Step(10);
+        Assert.Equal(-0.33502f, s.Velocity, 4);
+        Assert.Equal(0.98024f, s.NormalizedValue, 4);
         s.SetMagnetPosition(1.7f);
         Assert.Equal(1f, s._magnetPosition);
     }
