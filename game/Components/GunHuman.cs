@@ -16,12 +16,6 @@ public class GunHuman : ArmedHuman
 
     public Gun RightHandGun => rightHandGun;
 
-    /// <summary>
-    /// Whether its gun may fire now: it stands, it is not gone, and the player has woken it (a sleeping gunner
-    /// does not shoot across the level).
-    /// </summary>
-    public bool CanFire => IsAwake && !IsRagdoll && !IsDead && !IsFalling && SceneObject.ActiveInHierarchy;
-
     /// <summary>Sets the designer fields when the template is built.</summary>
     public void Setup(Animator animator, SkinnedMeshRenderer renderer, RigidBody body, RigidBody rootBone, IEnumerable<RigidBody> pushBones,
         Gun gun, WeaponConfig weapon, NavAgent agent, BotConfig config, CapsuleCollider capsule, SphereCollider wake)

@@ -8,8 +8,9 @@ namespace Game.Tests.Characters;
 
 public class ArmedHumanTests
 {
+    // Its fire is the gameplay manager's: see the combat loop's tests.
     [Fact]
-    public void A_gun_human_fires_only_while_awake_and_standing_and_never_after_it_has_fallen_off()
+    public void A_gun_human_faces_the_player_asleep_wakes_on_it_loses_its_sight_when_limp_and_falls_off_counted_but_unseen()
     {
         using var world = new CombatWorld(groundSize: 14f);
         var player = world.SpawnPlayer(new Vector3(0, 0, -6f));
@@ -17,34 +18,26 @@ public class ArmedHumanTests
         world.Combat.Steering = false;
         world.RunFor(2f);
         Assert.False(gunner.IsAwake);
-        Assert.Equal(0, world.Combat.Shots.GetValueOrDefault(gunner));
         // Asleep it still faces the player, and its laser runs along that line.
         Assert.True(Vector3.Dot(gunner.Transform.Forward, Vec3.Back) > 0.99f);
+        var laser = gunner.GetComponentInChildren<Laser>(includeInactive: true)!;
+        Assert.True(laser.SceneObject.ActiveSelf);
 
-        // The player walks into its wake sphere: it wakes and fires.
+        // The player walks into its wake sphere: it wakes.
         player.Transform.Position = new Vector3(0, 0, -1f);
         Assert.True(world.RunUntil(() => gunner.IsAwake, 1f));
-        world.RunFor(2f);
-        int fired = world.Combat.Shots.GetValueOrDefault(gunner);
-        Assert.True(fired >= 2, $"an awake gunner fires ({fired})");
 
-        // Knocked down it holds fire, and its sight goes for good.
+        // Knocked down, its sight goes for good.
         gunner.EnableRagdoll(false, true);
-        var laser = gunner.GetComponentInChildren<Laser>(includeInactive: true)!;
         Assert.False(laser.SceneObject.ActiveSelf);
-        world.RunFor(1.5f);
-        Assert.Equal(fired, world.Combat.Shots.GetValueOrDefault(gunner));
 
-        // Pushed off the edge, it vanishes and counts as dead: it never fires again.
+        // Pushed off the edge, it vanishes and counts as dead, its reward paid and no vanish effect shown.
         foreach (var bone in gunner.GetComponentsInChildren<RigidBody>().Where(b => !b.IsKinematic))
             bone.Velocity = new Vector3(0, 3f, 9f);
         Assert.True(world.RunUntil(() => gunner.IsFalling, 3f));
         Assert.True(world.RunUntil(() => gunner.IsDead, world.Core.RagdollMaxDespawnTime + 0.5f));
-        Assert.False(gunner.CanFire);
         Assert.Equal([5f], world.Painted);
         Assert.Empty(world.Vanished);
-        world.RunFor(3f);
-        Assert.Equal(fired, world.Combat.Shots.GetValueOrDefault(gunner));
     }
 
     [Fact]

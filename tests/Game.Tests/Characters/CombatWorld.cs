@@ -220,9 +220,10 @@ public sealed class CombatWorld : IDisposable
     }
 
     /// <summary>
-    /// The gameplay manager's share of a fight, kept small: every frame each human moves and each pellet flies
-    /// and ends on a hit or past its range; a steering tick five times a second sends the awake humans after
-    /// the player and stands up the knocked-down ones; gun humans may fire on their own interval.
+    /// A controlled stand-in for the gameplay manager's share of a fight, for tests of the characters on their
+    /// own: every frame each human moves and each pellet flies and ends on a hit or past its range; a steering
+    /// tick five times a second sends the awake humans after the player and stands up the knocked-down ones.
+    /// The game's own combat loop (fire, bursts, targets, armed humans' fire) is tested in the main scene.
     /// </summary>
     public sealed class Driver : Component
     {
@@ -240,10 +241,7 @@ public sealed class CombatWorld : IDisposable
         public bool Paint;
         public Color PaintColor = Color.FromHex("#FF3D8B");
         private float _shot;
-        /// <summary>Enemy pellets fired by gun humans, by the human.</summary>
-        public readonly Dictionary<GunHuman, int> Shots = new();
         private float _tick;
-        private readonly Dictionary<GunHuman, float> _fire = new();
         private static readonly int GroundMask = Layers.GetMask("Ground", "Traps", "Obstacles");
 
         protected override void OnUpdate()
@@ -269,21 +267,6 @@ public sealed class CombatWorld : IDisposable
             {
                 _tick -= 0.2f;
                 Steer();
-            }
-            foreach (var h in Humans)
-            {
-                if (h is not GunHuman g || !g.IsAlive()) continue;
-                float t = _fire.GetValueOrDefault(g) + dt;
-                if (t >= 1f / g.Weapon.FireSpeed)
-                {
-                    t = 0f;
-                    if (g.CanFire)
-                    {
-                        Shots[g] = Shots.GetValueOrDefault(g) + 1;
-                        World.Fire(g.BulletSpawnTransform.Position, g.Transform.Forward, "EnemyRifle", enemy: true);
-                    }
-                }
-                _fire[g] = t;
             }
         }
 
