@@ -180,12 +180,16 @@ public class BossTests
         Assert.Equal(0, drops);
     }
 
+    // The close attacks against a player standing in the boss's kick zone: the punch and the kick kill through the
+    // fist or the foot (not the body: the boss stays where it is), the leap and the stamp knock it down.
     [Theory]
-    [InlineData("BossPuncher", 1.5f)]
-    [InlineData("BossPuncher", 1.9f)]
-    [InlineData("BossPuncher", 2.4f)]
-    [InlineData("BossBrute", 1.9f)]
-    public void A_punch_or_a_kick_kills_a_player_standing_in_the_kick_zone(string config, float distance)
+    [InlineData("BossPuncher", 1.5f, true)]
+    [InlineData("BossPuncher", 1.9f, true)]
+    [InlineData("BossPuncher", 2.4f, true)]
+    [InlineData("BossBrute", 1.9f, true)]
+    [InlineData("BossJumper", 4.5f, false)]
+    [InlineData("BossStomper", 3f, false)]
+    public void A_close_attack_reaches_a_player_standing_in_the_kick_zone(string config, float distance, bool kills)
     {
         using var world = new CombatWorld();
         var player = world.SpawnPlayer(new Vector3(0, 0, 10f - distance));
@@ -194,32 +198,22 @@ public class BossTests
         world.Combat.Steering = false;
         var contacts = new List<string>();
         player.GetComponent<RigidBody>()!.CollisionEntered.Subscribe(c => contacts.Add(c.SceneObject.Tag));
-        var striker = boss.DisableAfterDeathList.First(o => o.ActiveSelf && o.CompareTag("BigHumanFoot"));
         var path = new List<string>();
-        bool dead = world.RunUntil(() =>
-        {
-            path.Add($"{boss.Animator.GetCurrentState().Name} {striker.Transform.Position:F2}");
-            return player.IsDead;
-        }, 3f);
-        Assert.True(dead, $"the {striker.Name} missed the player at {player.Transform.Position}: " + string.Join("; ", path.Where((_, i) => i % 3 == 0)));
-        Assert.Equal("BigHumanFoot", contacts.First(t => t is "BigHumanFoot" or "Human"));
-        Assert.Equal(10f, boss.Transform.Position.Z, 0.05f);
-    }
-
-    [Theory]
-    [InlineData("BossJumper", 4.5f)]
-    [InlineData("BossStomper", 3f)]
-    public void A_leap_or_a_stamp_knocks_down_a_player_standing_in_the_kick_zone(string config, float distance)
-    {
-        using var world = new CombatWorld();
-        var player = world.SpawnPlayer(new Vector3(0, 0, 10f - distance));
-        var boss = world.PlaceBoss(new Vector3(0, 0, 10), config);
-        Assert.True(distance * distance < boss.BossConfig.KickZoneRadius);
-        world.Combat.Steering = false;
+        var striker = boss.DisableAfterDeathList.FirstOrDefault(o => o.ActiveSelf && o.CompareTag("BigHumanFoot"));
         bool busy = false;
-        Assert.True(world.RunUntil(() => (busy |= boss.IsBusy) && player.IsRagdoll, boss.BossConfig.ChangeTargetTime + 2f),
-            $"busy {busy}, player at {player.Transform.Position}, boss at {boss.Transform.Position}");
-        Assert.False(player.IsDead, "a shock wave knocks down; it does not kill");
+        bool reached = world.RunUntil(() =>
+        {
+            busy |= boss.IsBusy;
+            path.Add($"{boss.Animator.GetCurrentState().Name} {striker?.Transform.Position:F2}");
+            return kills ? player.IsDead : busy && player.IsRagdoll;
+        }, kills ? 3f : boss.BossConfig.ChangeTargetTime + 2f);
+        Assert.True(reached, $"missed the player at {player.Transform.Position}: " + string.Join("; ", path.Where((_, i) => i % 3 == 0)));
+        if (kills)
+        {
+            Assert.Equal("BigHumanFoot", contacts.First(t => t is "BigHumanFoot" or "Human"));
+            Assert.Equal(10f, boss.Transform.Position.Z, 0.05f);
+        }
+        else Assert.False(player.IsDead, "a shock wave knocks down; it does not kill");
     }
 
     [Fact]
