@@ -70,4 +70,30 @@ public class LogFileTests
         }
         Assert.Equal(100, log.Entries.Count(e => e.Condition == "random sound"));
     }
+
+    [Fact]
+    public void A_log_file_on_a_full_disk_stops_with_one_line_and_the_log_goes_on()
+    {
+        if (!File.Exists("/dev/full")) Assert.Skip("No /dev/full to stand for a full disk.");
+        using var dir = new TempDir();
+        using var log = new LogCapture();
+        string path = dir.File("game.log");
+        File.CreateSymbolicLink(path, "/dev/full");
+        var err = Console.Error;
+        using var text = new StringWriter();
+        Console.SetError(text);
+        try
+        {
+            Log.OpenFile(path);
+            Log.Warning("first");
+            Log.Warning("second");
+            Log.CloseFile();
+        }
+        finally
+        {
+            Console.SetError(err);
+        }
+        Assert.Single(text.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains("could not be written", StringComparison.Ordinal));
+        Assert.Equal(["first", "second"], log.Of(LogType.Warning));
+    }
 }
