@@ -170,4 +170,20 @@ public class ProgramTests
             Environment.SetEnvironmentVariable("DISPLAY", display);
         }
     }
+
+    [Fact]
+    [Trait(Display.Category, Display.Name)]
+    public void A_window_run_whose_screenshot_cannot_be_written_says_so_and_exits_1()
+    {
+        Display.Require();
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("a-file"), "");
+        string shot = Path.Combine(dir.File("a-file"), "shot.png");
+
+        var (exit, _, stderr) = RunCaptured("--frames", "3", "--data-dir", dir.File("data"), "--screenshot", shot);
+
+        Assert.Equal(1, exit);
+        Assert.Contains($"Glimmoth: the screenshot '{shot}' could not be written.", stderr);
+        Assert.Contains("could not be written", File.ReadAllText(dir.File("data/glimmoth.log")));
+    }
 }
