@@ -17,14 +17,40 @@ try
 }
 catch (ArgumentException ex)
 {
-    if (ex.Message.Length > 0) Console.Error.WriteLine(ex.Message);
+    Console.Error.WriteLine(ex.Message);
     Console.Error.WriteLine(CommandLine.Usage);
-    return ex.Message.Length > 0 ? 2 : 0;
+    return 2;
+}
+if (cl.Help)
+{
+    Console.WriteLine(CommandLine.Usage);
+    return 0;
 }
 
-string dataDir = Path.GetFullPath(cl.DataDir ?? CommandLine.DefaultDataDir());
-Directory.CreateDirectory(dataDir);
-Log.OpenFile(Path.Combine(dataDir, "glimmoth.log"));
+// Whatever stops the start before the game runs is said in one line on the error output, with exit code 1.
+if (DataFolder.Prepare(cl.DataDir ?? CommandLine.DefaultDataDir(), out string dataDir) is { } folderProblem)
+{
+    Console.Error.WriteLine($"Glimmoth: {folderProblem}.");
+    return 1;
+}
+if (!cl.Headless && DesktopHost.DisplayProblem() is { } displayProblem)
+{
+    Console.Error.WriteLine($"Glimmoth: {displayProblem}; --headless runs the game without a window.");
+    return 1;
+}
+
+Log.Verbose = cl.Verbose;
+string logPath = Path.Combine(dataDir, "glimmoth.log");
+try
+{
+    Log.OpenFile(logPath);
+}
+catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+{
+    // The game runs without its log file rather than not at all.
+    string reason = Directory.Exists(logPath) ? "a folder has its name" : ex.Message;
+    Console.Error.WriteLine($"Glimmoth: the log file '{logPath}' cannot be opened ({reason}); the log goes to the console only.");
+}
 Log.Info($"[Glimmoth] Starting ({(cl.Headless ? "headless" : "window")}), data in {dataDir}");
 
 var runtimeOptions = new RuntimeOptions { DataDirectory = dataDir, Seed = cl.Seed, Headless = cl.Headless };
@@ -37,7 +63,7 @@ try
     {
         using var rt = Runtime.Start(runtimeOptions);
         StartScene();
-        int frames = cl.Frames > 0 ? cl.Frames : 600;
+        int frames = cl.Frames > 0 ? cl.Frames : CommandLine.DefaultHeadlessFrames;
         for (int i = 0; i < frames && !rt.Loop.QuitRequested; i++) rt.Loop.RunFrame(1f / 60f);
         rt.Loop.Quit();
     }
@@ -51,6 +77,11 @@ try
         });
         host.Open(_ => StartScene());
         host.Run();
+        if (cl.Screenshot != null && !host.ScreenshotSaved)
+        {
+            Console.Error.WriteLine($"Glimmoth: the screenshot '{Path.GetFullPath(cl.Screenshot)}' could not be written.");
+            return 1;
+        }
     }
 }
 catch (ConfigLoadException ex)

@@ -4,21 +4,35 @@ namespace Engine;
 
 /// <summary>
 /// The engine's log. Every entry is written to the console and the log file (when one is open), then raised
-/// on <see cref="Logged"/> synchronously, on the calling (main) thread.
+/// on <see cref="Logged"/> synchronously, on the calling (main) thread. The file's lines carry the time and
+/// the file is rotated by size (see <see cref="LogFile"/>). Unless <see cref="Verbose"/>, an info line that
+/// repeats within a minute is written once and counted (see <see cref="LogFolding"/>); every entry still
+/// reaches <see cref="Logged"/>.
 /// </summary>
 public static class Log
 {
     /// <summary>Raised for every entry: condition text, stack trace, type.</summary>
     public static event Action<string, string, LogType>? Logged;
 
-    private static TextWriter? s_file;
+    /// <summary>Size past which the log file is rotated.</summary>
+    public const long DefaultFileMaxBytes = 1L << 20;
+
+    private static LogFile? s_file;
     private static readonly object s_fileGate = new();
+    private static readonly LogFolding s_folding = new();
+    private static readonly Action<string> s_writeFolded = line => Emit(line, null, LogType.Log);
 
     /// <summary>Whether entries are echoed to the console (tests switch it off to keep their output short).</summary>
     public static bool EchoToConsole { get; set; } = true;
 
     /// <summary>Least severe type echoed to the console and the file (by the enum's order Log &gt; Warning &gt; Error).</summary>
     public static LogType ConsoleLevel { get; set; } = LogType.Log;
+
+    /// <summary>Every line is written as it comes, repeated info lines included.</summary>
+    public static bool Verbose { get; set; }
+
+    /// <summary>Size past which the log file opened next is rotated.</summary>
+    public static long FileMaxBytes { get; set; } = DefaultFileMaxBytes;
 
     public static void Info(object? message, object? context = null) => Write(LogType.Log, Text(message), "", context);
     public static void Warning(object? message, object? context = null) => Write(LogType.Warning, Text(message), "", context);
@@ -39,18 +53,37 @@ public static class Log
         if (Echoes(type))
         {
             string line = Format(type, condition, context);
-            if (EchoToConsole)
-            {
-                if (type is LogType.Error or LogType.Exception or LogType.Assert) Console.Error.WriteLine(line);
-                else Console.WriteLine(line);
-            }
             lock (s_fileGate)
             {
-                s_file?.WriteLine(line);
-                if (type == LogType.Exception && stackTrace.Length > 0) s_file?.WriteLine(stackTrace);
+                var now = DateTime.UtcNow;
+                if (!Verbose) s_folding.Sweep(now, s_writeFolded);
+                if (type != LogType.Log || Verbose || s_folding.Admit(line, now))
+                    Emit(line, type == LogType.Exception ? stackTrace : null, type);
             }
         }
         Logged?.Invoke(condition, stackTrace, type);
+    }
+
+    // Called under the file gate.
+    private static void Emit(string line, string? stackTrace, LogType type)
+    {
+        if (EchoToConsole)
+        {
+            if (type is LogType.Error or LogType.Exception or LogType.Assert) Console.Error.WriteLine(line);
+            else Console.WriteLine(line);
+        }
+        if (s_file == null) return;
+        try
+        {
+            s_file.Write(line, stackTrace);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // A full disk must not stop the game: the log goes on on the console only.
+            s_file.Dispose();
+            s_file = null;
+            Console.Error.WriteLine($"[warn] The log file could not be written ({ex.Message}); the log goes on on the console only.");
+        }
     }
 
     private static bool Echoes(LogType type) => type switch
@@ -77,22 +110,28 @@ public static class Log
         return sb.ToString();
     }
 
-    /// <summary>Opens (appending) the log file that mirrors the console.</summary>
+    /// <summary>
+    /// Opens (appending) the log file that mirrors the console; throws <see cref="IOException"/> or
+    /// <see cref="UnauthorizedAccessException"/> when it cannot be opened, and the log stays on the console.
+    /// </summary>
     public static void OpenFile(string path)
     {
         lock (s_fileGate)
         {
+            // A new file starts with no folded lines of the previous one pending.
+            s_folding.Flush(s_writeFolded);
             s_file?.Dispose();
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            s_file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+            s_file = null;
+            s_file = new LogFile(path, FileMaxBytes);
         }
     }
 
+    /// <summary>Writes the counts of the folded lines and closes the file.</summary>
     public static void CloseFile()
     {
         lock (s_fileGate)
         {
+            s_folding.Flush(s_writeFolded);
             s_file?.Dispose();
             s_file = null;
         }

@@ -66,6 +66,7 @@ public static class Input
     {
         var f = s_frame;
         f.KeysHeld.Clear();
+        f.KeysPressed.Clear();
         f.TypedText = "";
         f.Wheel = Vector2.Zero;
         f.PointerPressed = s_pressed;
@@ -91,6 +92,13 @@ public static class Input
             if (!s_held.Contains(k)) s_down.Add(k);
         foreach (var k in s_held)
             if (!f.KeysHeld.Contains(k)) s_up.Add(k);
+        // A press the source saw between two frames counts even when the key is already up again: it goes
+        // down, and up, on this frame.
+        foreach (var k in f.KeysPressed)
+        {
+            s_down.Add(k);
+            if (!f.KeysHeld.Contains(k)) s_up.Add(k);
+        }
         s_held.Clear();
         foreach (var k in f.KeysHeld) s_held.Add(k);
     }

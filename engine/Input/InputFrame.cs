@@ -10,6 +10,8 @@ public sealed class InputFrame
     public bool PointerPressed;
     public Vector2 Wheel;
     public readonly HashSet<Key> KeysHeld = new();
+    /// <summary>Keys that went down since the last frame, held now or already released again.</summary>
+    public readonly HashSet<Key> KeysPressed = new();
     public string TypedText = "";
 }
 

@@ -8,12 +8,16 @@ namespace Engine;
 /// A key-value store of ints, floats and strings kept in one JSON file. Saving writes a temporary file in
 /// the same folder, flushes it to disk, copies the current file to a backup and renames the temporary file
 /// over the current one, so a crash at any point leaves either the old or the new file whole. A file that
-/// cannot be read is moved aside with a warning and the backup (or an empty store) is used instead.
+/// cannot be read is moved aside with a warning and the backup (or an empty store) is used instead. A save
+/// that cannot be written (a read-only or full disk, a folder in the file's place) never throws: it logs a
+/// warning naming the file and the reason, keeps the entries in memory and tries again at the next save.
 /// </summary>
 public sealed class PreferenceStore
 {
     private readonly Dictionary<string, JsonNode> _entries = new(StringComparer.Ordinal);
     private bool _dirty;
+    // The reason of the failing saves, while they fail: the warning is logged once per run of failures.
+    private string? _failure;
 
     /// <summary>Path of the store's file, or null for an in-memory store.</summary>
     public string? FilePath { get; }
@@ -47,6 +51,8 @@ public sealed class PreferenceStore
     private void Set(string key, JsonNode value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        // Writing back the value already held changes nothing, so the next save has nothing to write for it.
+        if (_entries.TryGetValue(key, out var old) && JsonNode.DeepEquals(old, value)) return;
         _entries[key] = value;
         _dirty = true;
     }
@@ -64,15 +70,35 @@ public sealed class PreferenceStore
 
     public IEnumerable<string> Keys => _entries.Keys;
 
-    /// <summary>Writes the store when it changed since the last save.</summary>
-    public void Save()
+    /// <summary>Whether the last save that had something to write failed (the entries are then only in memory).</summary>
+    public bool SaveFailing => _failure != null;
+
+    /// <summary>
+    /// Writes the store when it changed since the last save. False when the file could not be written: the
+    /// entries stay in memory, still to be saved, and the warning names the file and the reason.
+    /// </summary>
+    public bool Save()
     {
-        if (FilePath == null || !_dirty) return;
+        if (FilePath == null || !_dirty) return true;
         var obj = new JsonObject();
         foreach (var (k, v) in _entries.OrderBy(e => e.Key, StringComparer.Ordinal)) obj[k] = v.DeepClone();
         byte[] bytes = Encoding.UTF8.GetBytes(obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
-        WriteAtomically(FilePath, bytes);
+        try
+        {
+            WriteAtomically(FilePath, bytes);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            string reason = ex.Message;
+            if (reason != _failure)
+                Log.Warning($"[Preferences] Could not save '{FilePath}': {reason} The data is kept in memory and saved again at the next save.");
+            _failure = reason;
+            return false;
+        }
+        if (_failure != null) Log.Info($"[Preferences] '{FilePath}' is saved again.");
+        _failure = null;
         _dirty = false;
+        return true;
     }
 
     /// <summary>Writes a file so that a crash leaves either its old or its new content, with the old kept as ".bak".</summary>
@@ -81,13 +107,23 @@ public sealed class PreferenceStore
         string dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(dir);
         string tmp = path + ".tmp";
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
-            fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+            if (File.Exists(path)) File.Copy(path, path + ".bak", overwrite: true);
+            File.Move(tmp, path, overwrite: true);
         }
-        if (File.Exists(path)) File.Copy(path, path + ".bak", overwrite: true);
-        File.Move(tmp, path, overwrite: true);
+        catch
+        {
+            // A write that failed part way leaves no temporary file behind to fill the disk further.
+            try { if (File.Exists(tmp)) File.Delete(tmp); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
     }
 
     private void Load()

@@ -19,5 +19,6 @@ public static class Preferences
     public static void SetString(string key, string value) => s_store.SetString(key, value);
     public static void DeleteKey(string key) => s_store.DeleteKey(key);
     public static void DeleteAll() => s_store.DeleteAll();
-    public static void Save() => s_store.Save();
+    /// <summary>Writes the store; false when it could not be written (see <see cref="PreferenceStore.Save"/>).</summary>
+    public static bool Save() => s_store.Save();
 }

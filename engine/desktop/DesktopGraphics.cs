@@ -12,8 +12,7 @@ internal sealed class DesktopGraphics(DesktopHost host, SceneDrawer drawer) : IG
     {
         try
         {
-            host.SaveScreenshot(path);
-            return true;
+            return host.SaveScreenshot(path);
         }
         catch (Exception ex)
         {

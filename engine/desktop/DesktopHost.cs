@@ -6,8 +6,9 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// Runs the engine in a native window: a portrait window (resizable) showing the fixed logical screen,
-/// letterboxed. The mouse is the single touch, Escape is the back key (never quit), minimising or losing
-/// focus sends the game to the background, and closing the window quits: quit steps, then every component
+/// letterboxed. The mouse is the single touch, Escape reaches the game as the device's back key (it never
+/// quits; of the game's code only the studio GUI reads it), minimising or losing focus sends the game to the
+/// background, and closing the window quits: quit steps, then every component
 /// disabled and destroyed, then the preferences saved. Each frame the 3D scene is drawn into the logical
 /// screen at <see cref="RenderOrder.Scene"/> (at the quality level's resolution and multisampling), the UI
 /// parts draw over it at full resolution, and the whole is shown letterboxed. The frame-rate target and
@@ -43,6 +44,12 @@ public sealed class DesktopHost : IDisposable
 
     public DesktopHost(DesktopHostOptions options) => _options = options;
 
+    /// <summary>Null when a window can be opened here; otherwise why not (no display, or one that cannot be reached).</summary>
+    public static string? DisplayProblem() => DisplayConnection.Problem();
+
+    /// <summary>Whether the screenshot asked for in the options was written (false before <see cref="Run"/> saved it).</summary>
+    public bool ScreenshotSaved { get; private set; }
+
     /// <summary>Opens the window and starts the runtime; <paramref name="buildScene"/> then fills the scene.</summary>
     public void Open(Action<Runtime> buildScene)
     {
@@ -51,7 +58,7 @@ public sealed class DesktopHost : IDisposable
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        DisplayConnection.Hold();
+        if (DisplayConnection.Problem() is { } problem) throw new InvalidOperationException($"The window could not be opened: {problem}.");
         Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, _options.Title);
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened (no display, or no OpenGL 3.3).");
@@ -103,7 +110,7 @@ public sealed class DesktopHost : IDisposable
             frames++;
             if (Runtime.Loop.QuitRequested || (_options.Frames > 0 && frames >= _options.Frames)) break;
         }
-        if (_options.ScreenshotPath != null) SaveScreenshot(_options.ScreenshotPath);
+        if (_options.ScreenshotPath != null) ScreenshotSaved = SaveScreenshot(_options.ScreenshotPath);
         Runtime.Loop.Quit();
     }
 
@@ -219,15 +226,29 @@ public sealed class DesktopHost : IDisposable
         _fpsWindowStart = now;
     }
 
-    /// <summary>Saves the last drawn logical screen as a PNG (top row first, as image viewers expect).</summary>
-    public void SaveScreenshot(string path)
+    /// <summary>
+    /// Saves the last drawn logical screen as a PNG (top row first, as image viewers expect); false, with a
+    /// warning naming the file, when it was not written.
+    /// </summary>
+    public bool SaveScreenshot(string path)
     {
-        string full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Warning($"[DesktopHost] The screenshot '{path}' could not be written: {ex.Message}");
+            return false;
+        }
         Image img = Raylib.LoadImageFromTexture(_target.Texture);
         Raylib.ImageFlipVertical(ref img);
-        Raylib.ExportImage(img, full);
+        bool written = Raylib.ExportImage(img, full) && File.Exists(full);
         Raylib.UnloadImage(img);
+        if (!written) Log.Warning($"[DesktopHost] The screenshot '{full}' could not be written.");
+        return written;
     }
 
     /// <summary>Writes a captured picture as a PNG file.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Raylib_cs;
 
 namespace Engine.Desktop;
@@ -6,11 +7,15 @@ namespace Engine.Desktop;
 /// <summary>
 /// The window's mouse and keyboard as the game's input: the left button is the single touch; positions are
 /// converted once, here, from window pixels (top-left, y down) to logical screen pixels (bottom-left, y up)
-/// through the letterbox.
+/// through the letterbox. Held keys are read as states; presses come from the window's queue of key presses
+/// as well, so a key pressed and released again between two frames still counts as pressed once. Polling
+/// allocates nothing unless text was typed.
 /// </summary>
 internal sealed class RaylibInput(Letterbox letterbox) : IInputSource
 {
     private static readonly (Key Key, KeyboardKey Rl)[] s_keys = BuildKeys();
+    private static readonly Dictionary<int, Key> s_byCode = s_keys.ToDictionary(static k => (int)k.Rl, static k => k.Key);
+    private readonly StringBuilder _typed = new();
 
     public void Poll(InputFrame frame)
     {
@@ -21,9 +26,13 @@ internal sealed class RaylibInput(Letterbox letterbox) : IInputSource
         frame.Wheel = Raylib.GetMouseWheelMoveV();
         foreach (var (key, rl) in s_keys)
             if (Raylib.IsKeyDown(rl)) frame.KeysHeld.Add(key);
-        var typed = new System.Text.StringBuilder();
-        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) typed.Append(char.ConvertFromUtf32(c));
-        frame.TypedText = typed.ToString();
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            if (s_byCode.TryGetValue(code, out var key)) frame.KeysPressed.Add(key);
+        _typed.Clear();
+        Span<char> units = stackalloc char[2];
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (Rune.TryCreate(c, out var rune)) _typed.Append(units[..rune.EncodeToUtf16(units)]);
+        frame.TypedText = _typed.Length == 0 ? "" : _typed.ToString();
     }
 
     private static (Key, KeyboardKey)[] BuildKeys()

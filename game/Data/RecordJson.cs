@@ -11,7 +11,8 @@ namespace Quorvel.Glimmoth.Data;
 /// The stored form of the saved records: compact JSON with the record's fields as keys in declaration order;
 /// each value field as {"Value":v,"HasValue":true}, each item list as an array of {"IsUnlocked":b}. Floats are
 /// written in their shortest round-trip form with ".0" on whole numbers. Reading fills a fresh record: a
-/// member present overwrites the field, a missing one keeps its default, an unknown one is ignored.
+/// member present overwrites the field, a missing one keeps its default, an unknown one is ignored, and one
+/// that cannot be read keeps its default too (the lenient read says which).
 /// </summary>
 public static class RecordJson
 {
@@ -60,6 +61,20 @@ public static class RecordJson
     /// <summary>Reads a stored record; text that is not such a record throws <see cref="FormatException"/>.</summary>
     public static T Read<T>(string text) where T : new()
     {
+        var problems = new List<string>();
+        var record = Read<T>(text, problems);
+        if (problems.Count > 0) throw new FormatException(problems[0]);
+        return record;
+    }
+
+    /// <summary>
+    /// Reads a stored record field by field: a field whose stored value has the wrong kind or lies outside its
+    /// type's range keeps its default, and a line naming it goes to <paramref name="problems"/>; a bad item
+    /// of a list reads as a locked item, so the items after it keep their places. Only text that is not a
+    /// JSON object throws <see cref="FormatException"/>.
+    /// </summary>
+    public static T Read<T>(string text, List<string> problems) where T : new()
+    {
         JsonDocument doc;
         try
         {
@@ -77,34 +92,51 @@ public static class RecordJson
             {
                 if (!doc.RootElement.TryGetProperty(f.Name, out var member)) continue;
                 string where = $"{typeof(T).Name}.{f.Name}";
-                switch (f.GetValue(record))
+                try
                 {
-                    case ReactiveProperty<int> i:
-                        i.Value = Value(member, where, JsonValueKind.Number).TryGetInt32(out int iv) ? iv : throw new FormatException($"{where}: not a whole number");
-                        break;
-                    case ReactiveProperty<float> fl:
-                        double d = Value(member, where, JsonValueKind.Number).GetDouble();
-                        if (!double.IsFinite(d) || Math.Abs(d) > float.MaxValue) throw new FormatException($"{where}: out of range");
-                        fl.Value = (float)d;
-                        break;
-                    case ReactiveProperty<bool> b:
-                        var bv = Value(member, where, JsonValueKind.True);
-                        b.Value = bv.GetBoolean();
-                        break;
-                    case ReactiveCollection<ItemData> items:
-                        if (member.ValueKind != JsonValueKind.Array) throw new FormatException($"{where}: not a list");
-                        foreach (var e in member.EnumerateArray())
-                        {
-                            if (e.ValueKind != JsonValueKind.Object) throw new FormatException($"{where}: an item is not an object");
-                            var item = new ItemData();
-                            if (e.TryGetProperty("IsUnlocked", out var u))
-                                item.IsUnlocked = u.ValueKind is JsonValueKind.True or JsonValueKind.False ? u.GetBoolean() : throw new FormatException($"{where}: IsUnlocked is not true or false");
-                            items.Add(item);
-                        }
-                        break;
+                    ReadField(f.GetValue(record), member, where, problems);
+                }
+                catch (FormatException ex)
+                {
+                    problems.Add(ex.Message);
                 }
             }
             return record;
+        }
+    }
+
+    private static void ReadField(object? field, JsonElement member, string where, List<string> problems)
+    {
+        switch (field)
+        {
+            case ReactiveProperty<int> i:
+                i.Value = Value(member, where, JsonValueKind.Number).TryGetInt32(out int iv) ? iv : throw new FormatException($"{where}: {member.GetProperty("Value").GetRawText()} is not a whole number in range");
+                break;
+            case ReactiveProperty<float> fl:
+                double d = Value(member, where, JsonValueKind.Number).GetDouble();
+                if (!double.IsFinite(d) || Math.Abs(d) > float.MaxValue) throw new FormatException($"{where}: {member.GetProperty("Value").GetRawText()} is out of range");
+                fl.Value = (float)d;
+                break;
+            case ReactiveProperty<bool> b:
+                b.Value = Value(member, where, JsonValueKind.True).GetBoolean();
+                break;
+            case ReactiveCollection<ItemData> items:
+                if (member.ValueKind != JsonValueKind.Array) throw new FormatException($"{where}: not a list");
+                int index = 0;
+                foreach (var e in member.EnumerateArray())
+                {
+                    var item = new ItemData();
+                    if (e.ValueKind != JsonValueKind.Object)
+                        problems.Add($"{where}[{index}]: an item is not an object");
+                    else if (e.TryGetProperty("IsUnlocked", out var u))
+                    {
+                        if (u.ValueKind is JsonValueKind.True or JsonValueKind.False) item.IsUnlocked = u.GetBoolean();
+                        else problems.Add($"{where}[{index}]: IsUnlocked is not true or false");
+                    }
+                    items.Add(item);
+                    index++;
+                }
+                break;
         }
     }
 

@@ -11,12 +11,25 @@ using Zanthope.Common.Modules.Vibrations;
 namespace Quorvel.Glimmoth.Managers;
 
 /// <summary>
-/// The data service: loads the three saved records at start, publishes them through <see cref="CData"/> with
-/// the talent and level-progress lists, forwards the vibration setting to the vibrations module, and saves
-/// the records when it is disabled and when the application goes to the background.
+/// The data service: loads the three saved records at start (bringing stored values that are out of range
+/// back into it), publishes them through <see cref="CData"/> with the talent and level-progress lists,
+/// forwards the vibration setting to the vibrations module, and saves the records when it is disabled, when
+/// the application goes to the background, and, once start-up is complete, at the end of every frame in
+/// which a record's value or a shop item's unlock changed. A desktop process can end without warning (a
+/// crash, a killed process, a power cut), so progress is written as it is made: a level's reward, a
+/// purchase, a chest, a setting. Saves that follow each other closely are spaced by <see cref="SaveSpacing"/>.
 /// </summary>
 public class MData : Component
 {
+    /// <summary>
+    /// Stored levels at or above this are brought down to one below it: "LEVEL {n}" and the progression
+    /// names ("Level_{n}") count from 1 and must not overflow.
+    /// </summary>
+    public const int LevelLimit = 1_000_000;
+
+    /// <summary>Least real time between two saves that follow changes, so a run of coin payments costs a few writes, not one a frame.</summary>
+    public const float SaveSpacing = 0.25f;
+
     private CData contract = null!;
     private CConfig configManager = null!;
     private CGameplay gameplayManager = null!;
@@ -30,6 +43,14 @@ public class MData : Component
     [NonSerialized] private SettingsData? _publishedSettings;
     [NonSerialized] private UpgradesData? _publishedUpgrades;
     [NonSerialized] private CancellationTokenSource? _startup;
+
+    // Change-following saves: the records' values mark a change (the wheel's refresh time excepted: it
+    // counts down every second and is recomputed from the clock at start), and so does any shop item's unlock.
+    [NonSerialized] private readonly CompositeDisposable _recordWatch = new();
+    [NonSerialized] private bool _changed;
+    [NonSerialized] private float _lastSaveTime = float.NegativeInfinity;
+    [NonSerialized] private CShop? _shop;
+    [NonSerialized] private (ulong Guns, ulong Clothes, int Count)? _unlocks;
 
     /// <summary>The application's version string (the one-off fix of version "1.5" keys on it).</summary>
     public static string AppVersion { get; set; } =
@@ -58,6 +79,7 @@ public class MData : Component
         var stored = MSave.LoadGameData();
         if (stored != null)
         {
+            BringIntoRange(stored);
             contract.GameData.Value = stored;
             AppUpgradeCheck(stored);
         }
@@ -66,6 +88,12 @@ public class MData : Component
             contract.GameData.Value = new GameData();
         }
         _publishedGame = contract.GameData.Value;
+        WatchRecords();
+        lifetimeDisposables.Add(contract.GameData.Skip(1).Subscribe(this, static (_, d) =>
+        {
+            d.WatchRecords();
+            d._changed = true;
+        }));
 
         InitUpgrades();
         InitLevelProgressData();
@@ -83,6 +111,7 @@ public class MData : Component
         _startup?.Cancel();
         _startup = null;
         lifetimeDisposables.Clear();
+        _recordWatch.Clear();
         isInitialized = false;
         SaveSkins();
         if (_publishedGame != null) MSave.SaveGameData(_publishedGame);
@@ -98,6 +127,18 @@ public class MData : Component
         MSave.SaveUpgradesData(contract.Upgrades);
         // Settings are saved here too: an application ended from the background never runs its disable step.
         MSave.SaveSettingsData(contract.Settings);
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (!isInitialized) return;
+        if (UnlocksChanged()) _changed = true;
+        if (!_changed || Clock.RealtimeSinceStartup - _lastSaveTime < SaveSpacing) return;
+        _changed = false;
+        _lastSaveTime = Clock.RealtimeSinceStartup;
+        SaveSkins();
+        // A failed write keeps the records in the store's memory; the next change or save point tries again.
+        MSave.SaveAll(contract.Game, contract.Upgrades, contract.Settings);
     }
 
     /// <summary>Deletes every preference entry and publishes a fresh game record.</summary>
@@ -118,6 +159,79 @@ public class MData : Component
         }
         data.CurrentClothes.Value = 0;
         QuorvelLog.Log("[MData][1.5] Selected skin reset to 0");
+    }
+
+    /// <summary>Stored values no play can reach are brought into range, each with a warning.</summary>
+    private static void BringIntoRange(GameData data)
+    {
+        Clamp(data.Level, nameof(GameData.Level));
+        Clamp(data.PreviousLevel, nameof(GameData.PreviousLevel));
+        if (data.Lootboxes.Value < 0) Replace(data.Lootboxes, 0, nameof(GameData.Lootboxes));
+        float money = data.Money.Value;
+        if (!float.IsFinite(money) || money < 0f)
+        {
+            QuorvelLog.LogWarningFormat("[MData] The saved {0} {1} is out of range; {2} is used", nameof(GameData.Money), money, 0);
+            data.Money.Value = 0f;
+        }
+
+        static void Clamp(ReactiveProperty<int> level, string name)
+        {
+            if (level.Value < 0) Replace(level, 0, name);
+            else if (level.Value >= LevelLimit) Replace(level, LevelLimit - 1, name);
+        }
+
+        static void Replace(ReactiveProperty<int> field, int value, string name)
+        {
+            QuorvelLog.LogWarningFormat("[MData] The saved {0} {1} is out of range; {2} is used", name, field.Value, value);
+            field.Value = value;
+        }
+    }
+
+    private void WatchRecords()
+    {
+        _recordWatch.Clear();
+        Watch(contract.Game);
+        Watch(contract.Upgrades);
+        Watch(contract.Settings);
+    }
+
+    private void Watch(object record)
+    {
+        foreach (var f in record.GetType().GetFields(BindingFlags.Instance | BindingFlags.Public))
+        {
+            if (f.Name == nameof(GameData.FortuneWheelRefreshTime)) continue;
+            switch (f.GetValue(record))
+            {
+                case ReactiveProperty<int> i:
+                    _recordWatch.Add(i.Skip(1).Subscribe(this, static (_, d) => d._changed = true));
+                    break;
+                case ReactiveProperty<float> fl:
+                    _recordWatch.Add(fl.Skip(1).Subscribe(this, static (_, d) => d._changed = true));
+                    break;
+                case ReactiveProperty<bool> b:
+                    _recordWatch.Add(b.Skip(1).Subscribe(this, static (_, d) => d._changed = true));
+                    break;
+            }
+        }
+    }
+
+    /// <summary>Whether a shop item was unlocked (or the lists rebuilt) since the last look; the unlock flags are plain values.</summary>
+    private bool UnlocksChanged()
+    {
+        _shop ??= App.Common.Resolve<CShop>();
+        if (_shop == null) return false;
+        var now = (Mask(_shop.Guns), Mask(_shop.Clothes), _shop.Guns.Count * 1000 + _shop.Clothes.Count);
+        bool changed = _unlocks is { } before && before != now;
+        _unlocks = now;
+        return changed;
+
+        static ulong Mask(ReactiveCollection<ShopItem> items)
+        {
+            ulong mask = 0;
+            for (int i = 0; i < items.Count; i++)
+                if (items[i].IsUnlocked) mask ^= 1UL << (i & 63);
+            return mask;
+        }
     }
 
     private void InitUpgrades()

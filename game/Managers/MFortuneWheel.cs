@@ -52,8 +52,7 @@ public class MFortuneWheel : Component
         CheckDayTimeReset();
         if (Game.FortuneWheelRefreshTime.Value > 0f)
         {
-            CalculateRefreshTime();
-            LaunchRefreshTimer();
+            CatchUp();
         }
         else if (Game.FortuneWheelPlaysLeft.Value <= 0)
         {
@@ -71,8 +70,19 @@ public class MFortuneWheel : Component
     protected override void OnApplicationPause(bool paused)
     {
         if (paused || !isInitialized) return;
+        CatchUp();
+    }
+
+    /// <summary>
+    /// Brings a running countdown up to date with the clock and goes on with it; a countdown that ran out
+    /// meanwhile (the game in the background, or closed) ends at once with its refill, whether or not a
+    /// timer of this run was still ticking.
+    /// </summary>
+    private void CatchUp()
+    {
         CalculateRefreshTime();
-        LaunchRefreshTimer();
+        if (Game.FortuneWheelRefreshTime.Value > 0f) LaunchRefreshTimer();
+        else EndCountdown();
     }
 
     protected override void OnDisable()
@@ -143,9 +153,15 @@ public class MFortuneWheel : Component
 
     private void Tick()
     {
+        Game.FortuneWheelRefreshTime.Value -= 1f;
+        if (Game.FortuneWheelRefreshTime.Value > 0f) return;
+        EndCountdown();
+    }
+
+    /// <summary>The countdown is over: the timer stops, and the plays refill when they are spent.</summary>
+    private void EndCountdown()
+    {
         var game = Game;
-        game.FortuneWheelRefreshTime.Value -= 1f;
-        if (game.FortuneWheelRefreshTime.Value > 0f) return;
         refreshTimer?.Dispose();
         refreshTimer = null;
         game.FortuneWheelRefreshTime.Value = 0f;

@@ -113,7 +113,7 @@ public class UIPrize : UIWindowX
         getPrizeButton.Clicked.Subscribe(this, static (_, w) => w.OnGetPrizeButtonClick()).AddTo(buttonsDisposables);
         noThanksButton.Clicked.Subscribe(this, static (_, w) => w.OnNoThanksButtonClick()).AddTo(buttonsDisposables);
         getRewardedMoneyButton.Clicked.Subscribe(this, static (_, w) => w.OnGetRewardedMoneyButtonClick()).AddTo(buttonsDisposables);
-        dataManager.Game.Money.Subscribe(this, static (m, w) => w.moneyText.Text = RoundedToEven(m)).AddTo(ButtonBindings);
+        dataManager.Game.Money.Subscribe(this, static (m, w) => w.moneyText.Text = WindowText.MoneyRoundedToEven(m)).AddTo(ButtonBindings);
 
         if (prize.Type is FortuneWheelPrizeType.Gun or FortuneWheelPrizeType.Skin)
         {
@@ -139,9 +139,6 @@ public class UIPrize : UIWindowX
         prizeFX.SetActive(true);
         App.Common.Resolve<CSound>()?.PlaySound.Execute(SoundType.GetPrize);
     }
-
-    private static string RoundedToEven(float value) =>
-        MathF.Round(value, MidpointRounding.ToEven).ToString("0", System.Globalization.CultureInfo.InvariantCulture);
 
     protected override void OnHideBegin()
     {

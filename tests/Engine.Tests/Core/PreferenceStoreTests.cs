@@ -75,4 +75,48 @@ public class PreferenceStoreTests
         var s = new PreferenceStore(path);
         Assert.Empty(s.Keys);
     }
+
+    [Theory]
+    [InlineData("a folder in the file's place")]
+    [InlineData("a full disk")]
+    public void A_save_that_cannot_be_written_warns_once_keeps_the_entries_and_succeeds_once_the_disk_takes_it(string obstacle)
+    {
+        if (obstacle == "a full disk" && !File.Exists("/dev/full")) Assert.Skip("No /dev/full to stand for a full disk.");
+        using var dir = new TempDir();
+        using var log = new LogCapture();
+        string path = dir.File("prefs.json");
+        var store = new PreferenceStore(path);
+        store.SetInt("level", 1);
+        Assert.True(store.Save());
+
+        // The full disk stands as a temporary file that is the device that is always full; a failed write
+        // removes its temporary file, so the disk is made full again for the second try.
+        void Block()
+        {
+            if (obstacle == "a full disk") File.CreateSymbolicLink(path + ".tmp", "/dev/full");
+            else if (!Directory.Exists(path))
+            {
+                File.Delete(path);
+                Directory.CreateDirectory(path);
+            }
+        }
+        Block();
+        store.SetInt("level", 2);
+        Assert.False(store.Save());
+        Block();
+        store.SetInt("level", 3);
+        Assert.False(store.Save());
+        Assert.True(store.SaveFailing);
+        Assert.Equal(3, store.GetInt("level"));
+        string warning = Assert.Single(log.Of(LogType.Warning));
+        Assert.Contains(path, warning);
+
+        // The obstacle gone, the next save writes what is held.
+        if (obstacle == "a full disk") File.Delete(path + ".tmp");
+        else Directory.Delete(path);
+        Assert.True(store.Save());
+        Assert.False(store.SaveFailing);
+        Assert.Equal(3, new PreferenceStore(path).GetInt("level"));
+        Assert.False(File.Exists(path + ".tmp"));
+    }
 }

@@ -85,4 +85,71 @@ public class DesktopHostTests
         box.Update(1000, 960); // wider window: bars left and right
         Assert.Equal(new Vector2(0, 640), box.WindowToLogical(new Vector2(500 - 270, 480)));
     }
+
+    /// <summary>Counts, per key, the frames it went down, was held and went up.</summary>
+    private sealed class KeyProbe : Component
+    {
+        public readonly Dictionary<Key, (int Down, int Held, int Up)> Seen = new();
+
+        protected override void OnUpdate()
+        {
+            foreach (var key in new[] { Key.F1, Key.Escape, Key.BackQuote })
+            {
+                var (down, held, up) = Seen.GetValueOrDefault(key);
+                Seen[key] = (down + (Input.KeyDown(key) ? 1 : 0), held + (Input.KeyHeld(key) ? 1 : 0), up + (Input.KeyUp(key) ? 1 : 0));
+            }
+        }
+    }
+
+    [Fact]
+    public void A_key_pressed_and_released_between_two_frames_goes_down_once_and_a_held_key_stays_held()
+    {
+        Display.Require();
+        const string title = "Glimmoth key test";
+        using var host = new DesktopHost(new DesktopHostOptions { VSync = false, TargetFps = 0, Title = title });
+        KeyProbe probe = null!;
+        host.Open(_ => probe = new SceneObject("Keys").AddComponent<KeyProbe>());
+        host.Step(2);
+        using var keyboard = new XKeyboard(title);
+
+        // Taps shorter than a frame: each goes down (and up) exactly once, and is never seen held.
+        keyboard.Press(XKeyboard.KeyF1);
+        keyboard.Release(XKeyboard.KeyF1);
+        keyboard.Press(XKeyboard.KeyEscape);
+        keyboard.Release(XKeyboard.KeyEscape);
+        host.Step(4);
+        Assert.Equal((1, 0, 1), probe.Seen[Key.F1]);
+        Assert.Equal((1, 0, 1), probe.Seen[Key.Escape]);
+
+        // A key held over frames: down once, held every frame, up once on release.
+        keyboard.Press(XKeyboard.KeyGrave);
+        host.Step(4);
+        keyboard.Release(XKeyboard.KeyGrave);
+        host.Step(3);
+        var (down, held, up) = probe.Seen[Key.BackQuote];
+        Assert.Equal(1, down);
+        Assert.InRange(held, 3, 5);
+        Assert.Equal(1, up);
+    }
+
+    [Fact]
+    public void A_screenshot_that_cannot_be_written_is_reported_as_not_saved()
+    {
+        Display.Require();
+        using var dir = new TempDir();
+        using var host = new DesktopHost(new DesktopHostOptions { VSync = false, TargetFps = 0 });
+        host.Open(BuildScene);
+        host.Step(2);
+        using var log = new LogCapture();
+        string blocked = dir.File("a-file");
+        File.WriteAllText(blocked, "");
+        Directory.CreateDirectory(dir.File("a-folder.png"));
+
+        // Below a file, and where a folder has the picture's name: neither is written, and neither is called saved.
+        Assert.False(host.SaveScreenshot(Path.Combine(blocked, "shot.png")));
+        Assert.False(Graphics.SaveScreenshot(dir.File("a-folder.png")));
+        Assert.Equal(2, log.Of(LogType.Warning).Count(w => w.Contains("could not be written", StringComparison.Ordinal)));
+        Assert.True(Graphics.SaveScreenshot(dir.File("shot.png")));
+        Assert.True(new FileInfo(dir.File("shot.png")).Length > 1000);
+    }
 }

@@ -64,12 +64,13 @@ public sealed class WindowFixture : IDisposable
     public readonly UIZoneX Zone = new("Main");
     public UIManagerX Manager = null!;
 
-    /// <summary>A fresh headless engine with an empty resource registry, or (headless false) the running engine.</summary>
+    /// <summary>An empty resource registry, and a fresh headless engine or (headless false) the running engine.</summary>
     public WindowFixture(float frameTime = 1f / 60f, bool headless = true)
     {
         Journal.Entries.Clear();
-        if (!headless) return;
+        // Templates of an earlier test (such as "Windows2/UILate") would otherwise load as windows here too.
         Assets.Clear();
+        if (!headless) return;
         _host = new HeadlessHost(frameTime);
     }
 

@@ -191,4 +191,99 @@ public class MDataTests
         Assert.Equal(0, Data.Upgrades.MoveSpeed.Value);
         Assert.Equal("{\"MoveSpeed\":", Preferences.GetString(MSave.KeyUpgradesData + MSave.CorruptSuffix));
     }
+
+    [Theory]
+    [InlineData("Level", -5d, 0d)]
+    [InlineData("Level", 2147483647d, MData.LevelLimit - 1d)]
+    [InlineData("Level", 999999d, 999999d)]
+    [InlineData("PreviousLevel", -1d, 0d)]
+    [InlineData("Money", -500d, 0d)]
+    [InlineData("Money", 1e30, 1e30)]
+    [InlineData("Lootboxes", -3d, 0d)]
+    public void Stored_values_no_play_can_reach_are_brought_into_range_at_load_with_a_warning(string field, double stored, double loaded)
+    {
+        using var log = new LogCapture();
+        using var host = new HeadlessHost();
+        var record = new GameData();
+        record.Money.Value = 40f;
+        record.Level.Value = 7;
+        switch (field)
+        {
+            case "Money": record.Money.Value = (float)stored; break;
+            case "Level": record.Level.Value = (int)stored; break;
+            case "PreviousLevel": record.PreviousLevel.Value = (int)stored; break;
+            case "Lootboxes": record.Lootboxes.Value = (int)stored; break;
+        }
+        MSave.SaveGameData(record);
+        GameFixture.AddConfigService();
+        AddDataService();
+
+        var game = Data.Game;
+        double now = field switch
+        {
+            "Money" => game.Money.Value,
+            "Level" => game.Level.Value,
+            "PreviousLevel" => game.PreviousLevel.Value,
+            _ => game.Lootboxes.Value,
+        };
+        Assert.Equal(loaded, now, 1e-3 * Math.Max(1, Math.Abs(loaded)));
+        var warnings = log.Of(LogType.Warning).Where(w => w.StartsWith("[MData]", StringComparison.Ordinal)).ToList();
+        if (stored == loaded) Assert.Empty(warnings);
+        else Assert.Contains(field, Assert.Single(warnings));
+        // The level's number and its progression name stay in range for the highest level kept.
+        Assert.Equal("Level_1000000", MGameplay.ProgressionName(MData.LevelLimit - 1));
+        if (field != "Money") Assert.Equal(40f, game.Money.Value);
+        if (field != "Level") Assert.Equal(7, game.Level.Value);
+    }
+
+    [Fact]
+    public void Once_start_up_is_complete_every_change_is_on_disk_at_the_end_of_its_frame_without_a_quit()
+    {
+        using var dir = new TempDir();
+        using var host = new HeadlessHost(dataDirectory: dir.Path);
+        GameFixture.AddConfigService();
+        GameFixture.RegisterVibrations();
+        var shop = GameFixture.RegisterStandIn<CShop>(App.Common);
+        shop.Guns.Add(new ShopItem { IsUnlocked = true });
+        shop.Guns.Add(new ShopItem());
+        AddDataService();
+        Data.Game.Money.Value = 10f;
+        host.Step(30);
+        // Before start-up is complete nothing is written.
+        Assert.False(File.Exists(dir.File("preferences.json")));
+        GameFixture.RegisterGameplay();
+        host.Step();
+
+        // Read from the file, as the next start after a killed process would.
+        PreferenceStore OnDisk() => new(dir.File("preferences.json"));
+        GameData Game() => RecordJson.Read<GameData>(OnDisk().GetString(MSave.KeyGameData));
+        Assert.Equal(10f, Game().Money.Value);
+
+        var changes = new (string What, Action Change, Func<bool> Saved)[]
+        {
+            ("a payment", () => Data.Game.Money.Value += 25f, () => Game().Money.Value == 35f),
+            ("a chest key", () => Data.Game.Lootboxes.Value = 2, () => Game().Lootboxes.Value == 2),
+            ("the next level", () => Data.Game.Level.Value = 4, () => Game().Level.Value == 4),
+            ("a gun selected", () => Data.Game.CurrentGun.Value = 1, () => Game().CurrentGun.Value == 1),
+            ("a gun unlocked", () => shop.Guns[1].IsUnlocked = true, () => Game().GunsData.Count == 2 && Game().GunsData[1].IsUnlocked),
+            ("a talent", () => Data.UpgradesList[3].Value = 2, () => RecordJson.Read<UpgradesData>(OnDisk().GetString(MSave.KeyUpgradesData)).MoneyBoost.Value == 2),
+            ("a setting", () => Data.Settings.MusicEnabled.Value = false, () => !RecordJson.Read<SettingsData>(OnDisk().GetString(MSave.KeySettingsData)).MusicEnabled.Value),
+        };
+        foreach (var (what, change, saved) in changes)
+        {
+            host.RunFor(MData.SaveSpacing);
+            change();
+            host.Step();
+            Assert.True(saved(), $"{what} was not on disk at the end of its frame");
+        }
+
+        // A run of coin payments, one a frame: the last is on disk within the spacing of saves.
+        for (int i = 0; i < 30; i++)
+        {
+            Data.Game.Money.Value += 1f;
+            host.Step();
+        }
+        host.RunFor(MData.SaveSpacing);
+        Assert.Equal(65f, Game().Money.Value);
+    }
 }

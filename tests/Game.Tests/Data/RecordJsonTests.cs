@@ -125,4 +125,52 @@ public class RecordJsonTests
         Assert.True(loaded.ClothesData[0].IsUnlocked);
         Assert.Null(MSave.LoadSettingsData());
     }
+
+    [Theory]
+    [InlineData("Money", "\"Money\":{\"Value\":\"abc\",\"HasValue\":true}")]
+    [InlineData("Money", "\"Money\":{\"Value\":null,\"HasValue\":true}")]
+    [InlineData("Money", "\"Money\":{\"Value\":1e39,\"HasValue\":true}")]
+    [InlineData("Money", "\"Money\":null")]
+    [InlineData("Level", "\"Level\":{\"Value\":2.5,\"HasValue\":true}")]
+    [InlineData("Level", "\"Level\":{\"Value\":99999999999,\"HasValue\":true}")]
+    [InlineData("PrivacyPolicyAccepted", "\"PrivacyPolicyAccepted\":{\"Value\":1,\"HasValue\":true}")]
+    [InlineData("GunsData", "\"GunsData\":\"x\"")]
+    [InlineData("GunsData[0]", "\"GunsData\":[{\"IsUnlocked\":\"yes\"},{\"IsUnlocked\":false}]")]
+    public void A_record_with_one_bad_field_keeps_every_other_field_and_the_original_text_is_kept_aside(string field, string badMember)
+    {
+        string member = field switch
+        {
+            "GunsData" or "GunsData[0]" => "\"GunsData\":[{\"IsUnlocked\":true},{\"IsUnlocked\":false}]",
+            "Money" => "\"Money\":{\"Value\":150.5,\"HasValue\":true}",
+            "Level" => "\"Level\":{\"Value\":3,\"HasValue\":true}",
+            _ => "\"PrivacyPolicyAccepted\":{\"Value\":true,\"HasValue\":true}",
+        };
+        Assert.Contains(member, StoredGameData);
+        string stored = StoredGameData.Replace(member, badMember, StringComparison.Ordinal);
+
+        // What the record is with that one field at its default (a bad list item: a locked item in its place).
+        var expected = RecordJson.Read<GameData>(StoredGameData);
+        var fresh = new GameData();
+        switch (field)
+        {
+            case "Money": expected.Money.Value = fresh.Money.Value; break;
+            case "Level": expected.Level.Value = fresh.Level.Value; break;
+            case "PrivacyPolicyAccepted": expected.PrivacyPolicyAccepted.Value = fresh.PrivacyPolicyAccepted.Value; break;
+            case "GunsData": expected.GunsData.Clear(); break;
+            case "GunsData[0]": expected.GunsData[0].IsUnlocked = false; break;
+        }
+
+        using var log = new LogCapture();
+        using var host = new HeadlessHost();
+        Preferences.SetString(MSave.KeyGameData, stored);
+        var loaded = MSave.LoadGameData();
+
+        Assert.NotNull(loaded);
+        Assert.Equal(RecordJson.Write(expected), RecordJson.Write(loaded));
+        string warning = Assert.Single(log.Of(LogType.Warning));
+        Assert.Contains("GameData." + field, warning);
+        Assert.Equal(stored, Preferences.GetString(MSave.KeyGameData + MSave.CorruptSuffix));
+        // The entry now holds the record as read, so the next start reads it without a warning.
+        Assert.Equal(RecordJson.Write(expected), Preferences.GetString(MSave.KeyGameData));
+    }
 }

@@ -61,8 +61,9 @@ public sealed class FlowWorld : IDisposable
     /// <param name="game">Changes to the saved game record.</param>
     /// <param name="drawn">Runs in a window (for drawing tests) instead of headless.</param>
     /// <param name="quality">The graphics quality stored as the player's choice (0 Low to 3 Ultra); the device's by default.</param>
+    /// <param name="dataDirectory">Where the preference store is kept (headless only); in memory by default.</param>
     public FlowWorld(int level = 0, Action<Dictionary<string, JsonObject>>? edit = null, Action<GameData>? game = null, int seed = 12345,
-        bool drawn = false, int? quality = null)
+        bool drawn = false, int? quality = null, string? dataDirectory = null)
     {
         if (drawn)
         {
@@ -77,7 +78,7 @@ public sealed class FlowWorld : IDisposable
         }
         else
         {
-            Headless = new HeadlessHost(frameTime: FrameTime, seed: seed);
+            Headless = new HeadlessHost(frameTime: FrameTime, seed: seed, dataDirectory: dataDirectory);
             Pointer = Headless.Input;
             BuildScene(level, edit, game, quality);
         }

@@ -201,15 +201,16 @@ public class LevelFlowTests
         Assert.Equal(template, MGameplay.TemplateIndex(number, count, cycling));
 
     [Theory]
-    [InlineData(-1, "Levels/Level00")]
-    [InlineData(45, "Levels/Level25")]
-    public void A_saved_level_number_outside_the_list_loads_the_template_it_cycles_to_and_is_kept(int saved, string template)
+    [InlineData(-1, 0, "Levels/Level00")]
+    [InlineData(45, 45, "Levels/Level25")]
+    public void A_saved_level_number_outside_the_list_loads_the_template_it_cycles_to_and_is_kept_once_in_range(int saved, int kept, string template)
     {
+        // A negative number is no level a player can reach: the data service brings it to the first.
         using var w = new FlowWorld(level: saved);
         w.WaitForMenu();
-        Assert.Equal(saved, w.Data.Game.Level.Value);
+        Assert.Equal(kept, w.Data.Game.Level.Value);
         Assert.StartsWith(Assets.RequireTemplate(template).Name, w.Level!.Name, StringComparison.Ordinal);
-        Assert.Contains(("Start", MGameplay.ProgressionName(saved)), w.Progressions());
+        Assert.Contains(("Start", MGameplay.ProgressionName(kept)), w.Progressions());
     }
 
     [Fact]

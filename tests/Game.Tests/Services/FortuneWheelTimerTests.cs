@@ -75,6 +75,40 @@ public class FortuneWheelTimerTests
         Assert.Equal(445f, Game.FortuneWheelRefreshTime.Value);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_countdown_that_ran_out_while_the_game_was_away_refills_at_once_on_a_restart_as_on_a_return(bool restart)
+    {
+        // The last free play was spent at second 49,300 with a refresh time of 600 s; it is now second 50,000.
+        using var world = new ServiceWorld(clockSeconds: restart ? 50_000f : 49_300f);
+        if (restart)
+        {
+            Store(g =>
+            {
+                g.FortuneWheelPlaysLeft.Value = 0;
+                g.FortuneWheelRefreshTime.Value = 600f;
+                g.LastPlayTime.Value = 50_000f - 700f;
+                g.DateResetTime.Value = 50_000f - 2 * Hour;
+            });
+            StartWheel(plays: 3, refreshTime: 600f);
+        }
+        else
+        {
+            StartWheel(plays: 3, refreshTime: 600f);
+            Game.FortuneWheelPlaysLeft.Value = 0;
+            world.Background(700f);
+        }
+
+        Assert.Equal(3, Game.FortuneWheelPlaysLeft.Value);
+        Assert.Equal(0f, Game.FortuneWheelRefreshTime.Value);
+        Assert.Equal(0f, Game.LastPlayTime.Value);
+        // No countdown is left running to start again.
+        world.Play(5f);
+        Assert.Equal(3, Game.FortuneWheelPlaysLeft.Value);
+        Assert.Equal(0f, Game.FortuneWheelRefreshTime.Value);
+    }
+
     [Fact]
     public void The_countdown_refills_the_plays_when_it_runs_out_and_a_new_one_starts_with_the_next_last_play()
     {

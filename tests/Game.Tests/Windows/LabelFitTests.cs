@@ -62,4 +62,23 @@ public class LabelFitTests
             Assert.Empty(Overflows(display.SceneObject));
         }
     }
+
+    [Theory]
+    [InlineData(9_999_999f, "9999999")]
+    [InlineData(12_345_678f, "12.3M")]
+    [InlineData(123_456_789f, "123M")]
+    [InlineData(4_560_000_000f, "4.56B")]
+    [InlineData(72_000_000_000_000f, "72T")]
+    [InlineData(1e30f, "1E30")]
+    [InlineData(float.MaxValue, "3.4E38")]
+    public void Large_sums_are_written_short_and_rounded_down_and_still_fit_the_money_labels(float money, string shown)
+    {
+        using var w = new MenuWorld();
+        LongestValues(w);
+        w.Game.Money.Value = money;
+        Assert.Equal(shown, w.MainMenu.MoneyAmountText.Text);
+        Assert.Empty(Overflows(w.MainMenu.SceneObject));
+        if (money >= WindowText.ShortFrom) Assert.Equal(shown, w.InLevel.MoneyText.Text);
+        Assert.Empty(Overflows(w.InLevel.SceneObject));
+    }
 }

@@ -25,7 +25,7 @@ public class MainRoadTests
     private static readonly string[] RealWindows =
         [nameof(CUIMain), nameof(CUIGameplay), nameof(CUIWin), nameof(CUIFail), nameof(CUIGift), nameof(CUIRateUs), nameof(CUIPrivacyPolicy)];
 
-    private sealed class Road(FlowWorld w)
+    internal sealed class Road(FlowWorld w)
     {
         public FlowWorld W { get; } = w;
         public int Coins;
