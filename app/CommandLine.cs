@@ -1,6 +1,6 @@
 namespace Glimmoth;
 
-/// <summary>The program's options: --headless, --frames N, --screenshot FILE, --data-dir DIR.</summary>
+/// <summary>The program's options: --headless, --frames N, --screenshot FILE, --data-dir DIR, --seed N, --dev.</summary>
 public sealed class CommandLine
 {
     public bool Headless { get; private set; }
@@ -8,6 +8,8 @@ public sealed class CommandLine
     public string? Screenshot { get; private set; }
     public string? DataDir { get; private set; }
     public int? Seed { get; private set; }
+    /// <summary>The developers' tools are on: the console, the crash badge, the F1 panel and the capture keys.</summary>
+    public bool Developer { get; private set; }
 
     public static CommandLine Parse(string[] args)
     {
@@ -27,6 +29,7 @@ public sealed class CommandLine
                 case "--seed":
                     cl.Seed = int.TryParse(Next(), out var s) ? s : throw new ArgumentException("--seed needs a whole number.");
                     break;
+                case "--dev": cl.Developer = true; break;
                 case "--help" or "-h":
                     throw new ArgumentException("");
                 default:
@@ -37,12 +40,13 @@ public sealed class CommandLine
     }
 
     public const string Usage = """
-        Usage: Glimmoth [--headless] [--frames N] [--screenshot FILE] [--data-dir DIR] [--seed N]
+        Usage: Glimmoth [--headless] [--frames N] [--screenshot FILE] [--data-dir DIR] [--seed N] [--dev]
           --headless         run without a window (fixed 1/60 s frames)
           --frames N         quit after N frames
           --screenshot FILE  save the last drawn frame as a PNG (window mode)
           --data-dir DIR     where preferences, logs and records go (default: the XDG data folder)
           --seed N           seed the random source
+          --dev              developer tools: console (`), panel (F1), crash badge, Space pauses, Return saves a screenshot
         """;
 
     /// <summary>The XDG data folder for the game: $XDG_DATA_HOME/Glimmoth or ~/.local/share/Glimmoth.</summary>

@@ -32,11 +32,12 @@ try
 {
     // The designers' content first: a broken configuration stops the start before any window opens.
     GameContent.Load();
+    if (cl.Developer) DeveloperTools.Register();
 
     if (cl.Headless)
     {
         using var rt = Runtime.Start(runtimeOptions);
-        StartScene();
+        StartScene(cl.Developer);
         int frames = cl.Frames > 0 ? cl.Frames : 600;
         for (int i = 0; i < frames && !rt.Loop.QuitRequested; i++) rt.Loop.RunFrame(1f / 60f);
         rt.Loop.Quit();
@@ -49,7 +50,7 @@ try
             ScreenshotPath = cl.Screenshot,
             Runtime = runtimeOptions,
         });
-        host.Open(_ => StartScene());
+        host.Open(_ => StartScene(cl.Developer));
         host.Run();
     }
 }
@@ -70,11 +71,11 @@ finally
 }
 return 0;
 
-static void StartScene()
+static void StartScene(bool developer)
 {
     StartupHooks.RunBeforeFirstScene(typeof(Program).Assembly);
     MainScene.Instantiate();
-    // The developer tools stay hidden until the back-quote key opens their console.
-    SceneObject.Instantiate(Assets.RequireTemplate(Zanthope.Common.Misc.DebugToolsTemplate.Path));
+    // Only a developer's run has the tools; their console stays hidden until the back-quote key opens it.
+    if (developer) DeveloperTools.Instantiate();
     StartupHooks.RunAfterFirstScene(typeof(Program).Assembly);
 }
