@@ -4,6 +4,7 @@ using Engine;
 using Engine.UI;
 using Glimmoth.Content;
 using Quorvel.Glimmoth;
+using Quorvel.Glimmoth.Managers;
 using Quorvel.Glimmoth.UI;
 using Sdk.Device;
 using Xunit;
@@ -129,6 +130,28 @@ public class WindowCoverTests
                 return w.Get<UIMain>();
             },
             Before: () => BonusWorld.Unlock()),
+        ["gift, covered while its bar fills"] = new(
+            w =>
+            {
+                PopupWorld.Data.Game.Level.Value = 4;
+                var gift = w.Opened<CUIGift, UIGift>(settle: 0.3f);
+                Assert.False(gift.GetGiftPanel.ActiveSelf);
+                return gift;
+            },
+            (w, window) =>
+            {
+                var gift = (UIGift)window;
+                w.Run(1.5f);
+                // One bar, one gift: the bar did not start over when the window was shown again.
+                Assert.Equal(1, w.Bonus.Sounds.Count(s => s == SoundType.GiftProgress));
+                Assert.True(gift.GetGiftPanel.ActiveSelf);
+                w.Promise(gift.GiftAmountText);
+                w.Tap(gift.GetGiftButton);
+                w.Bonus.AnswerAd(AdAnswer.Watched);
+                return w.Get<UIMain>();
+            },
+            CoveredFor: 0.2f,
+            Before: () => BonusWorld.Unlock()),
         ["present, covered once it is opened"] = new(
             w =>
             {
@@ -219,6 +242,28 @@ public class WindowCoverTests
                 return w.Get<UIMain>();
             },
             CoveredFor: 0.1f),
+        ["shop, covered during its lottery"] = new(
+            w =>
+            {
+                PopupWorld.Window<CUIShop>().OpenTab.Execute(0);
+                var shop = w.Get<UIShop>();
+                w.Run(1.5f);
+                w.Note = PopupWorld.Shop.AvailableGuns.Count;
+                w.Promise(shop.LotteryPriceText, spent: true);
+                w.Tap(shop.LotteryButton);
+                w.Run(0.3f);
+                return shop;
+            },
+            (w, window) =>
+            {
+                var shop = (UIShop)window;
+                w.Run(8f);
+                // One gun bought for one price.
+                Assert.Equal(w.Note - 1, PopupWorld.Shop.AvailableGuns.Count);
+                w.Tap(shop.BackButton);
+                return w.Get<UIMain>();
+            },
+            Before: () => PopupWorld.Data.Game.Money.Value = 100_000f),
         ["fortune wheel, covered during its free spin"] = new(
             w =>
             {
@@ -240,6 +285,24 @@ public class WindowCoverTests
             (w, wheel) => w.PrizeOfTheSpin((UIFortuneWheel)wheel, 1),
             CoveredFor: 0.5f,
             Before: () => BonusWorld.Unlock()),
+        ["prize, a gun"] = new(
+            w =>
+            {
+                var gun = PopupWorld.Shop.AvailableGuns[0];
+                PopupWorld.Window<CUIPrize>().OnOpen.Execute(new PrizeInfo { Type = FortuneWheelPrizeType.Gun, Item = gun });
+                w.Run(1f);
+                return w.Get<UIPrize>();
+            },
+            (w, window) =>
+            {
+                var prize = (UIPrize)window;
+                var gun = prize.Prize!.Item!;
+                w.Run(1f); // the entrance, played again, ends
+                w.Tap(prize.GetPrizeButton);
+                Assert.True(gun.IsUnlocked);
+                Assert.Equal([gun], w.Bonus.Selected);
+                return w.Get<UIMain>();
+            }),
         ["prize, taken plain"] = new(
             w => w.Prize(250),
             (w, window) =>
@@ -373,10 +436,10 @@ public sealed class CoverWorld : IDisposable
     }
 
     /// <summary>Opens a window through its contract and lets its entrance end.</summary>
-    public TWindow Opened<TContract, TWindow>() where TContract : WindowContract<TContract>, new() where TWindow : UIBaseX
+    public TWindow Opened<TContract, TWindow>(float settle = 1f) where TContract : WindowContract<TContract>, new() where TWindow : UIBaseX
     {
         PopupWorld.Window<TContract>().Open.Execute();
-        Run(1f);
+        Run(settle);
         return Get<TWindow>();
     }
 
@@ -446,11 +509,12 @@ public sealed class CoverWorld : IDisposable
         return window;
     }
 
-    /// <summary>Adds the money a text shows ("+150", "250") to what the windows promised.</summary>
-    public void Promise(UiText text)
+    /// <summary>Adds the money a text shows ("+150", "250") to what the windows promised, or takes a price off.</summary>
+    public void Promise(UiText text, bool spent = false)
     {
         Assert.True(text.SceneObject.ActiveInHierarchy, "the amount is shown");
-        Promised += float.Parse(text.Text.TrimStart('+'), CultureInfo.InvariantCulture);
+        float amount = float.Parse(text.Text.TrimStart('+'), CultureInfo.InvariantCulture);
+        Promised += spent ? -amount : amount;
     }
 
     public void Dispose()
