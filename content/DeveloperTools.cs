@@ -22,7 +22,9 @@ public static class DeveloperTools
     {
         DevPanelTemplate.Register();
         var tools = DebugToolsTemplate.Build(force: true, console: true, fps: false);
-        tools.AddComponent<Screenshot>();
+        var gate = tools.AddComponent<CaptureKeysGate>();
+        gate.Capture = tools.AddComponent<Screenshot>();
+        gate.Console = tools.GetComponentInChildren<DeviceConsole>(includeInactive: true);
         Assets.RegisterTemplate(new Template(DebugToolsTemplate.Path, tools));
     }
 
@@ -35,4 +37,16 @@ public static class DeveloperTools
 
     /// <summary>Builds the console, the crash badge and the capture keys above the main scene's windows.</summary>
     public static SceneObject Instantiate() => SceneObject.Instantiate(Assets.RequireTemplate(DebugToolsTemplate.Path));
+
+    /// <summary>The capture keys rest while the console is shown: a blank typed into a command must not pause the game.</summary>
+    public sealed class CaptureKeysGate : Component
+    {
+        public Screenshot? Capture;
+        public DeviceConsole? Console;
+
+        protected override void OnLateUpdate()
+        {
+            if (Capture.IsAlive()) Capture.Enabled = !(Console.IsAlive() && Console.IsVisible);
+        }
+    }
 }

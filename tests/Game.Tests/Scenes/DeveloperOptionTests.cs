@@ -60,6 +60,38 @@ public class DeveloperOptionTests
     }
 
     [Fact]
+    public void Space_pauses_and_resumes_the_game_except_while_the_console_takes_the_typing()
+    {
+        using var log = new LogCapture();
+        using var host = new HeadlessHost();
+        Glimmoth.Content.GameContent.Load();
+        Glimmoth.Content.DeveloperTools.Register();
+        var console = Glimmoth.Content.DeveloperTools.Instantiate().GetComponentInChildren<DeviceConsole>(includeInactive: true)!;
+        void Press(Key key)
+        {
+            host.Input.TapKey(key);
+            host.Step(2);
+        }
+        try
+        {
+            host.Step();
+            Press(Key.Space);
+            Assert.Equal(0f, Clock.Scale);
+            Press(Key.BackQuote);
+            Assert.True(console.IsVisible);
+            Press(Key.Space);
+            Assert.Equal(0f, Clock.Scale);
+            Press(Key.BackQuote);
+            Press(Key.Space);
+            Assert.Equal(1f, Clock.Scale);
+        }
+        finally
+        {
+            Clock.Scale = 1f;
+        }
+    }
+
+    [Fact]
     public void The_developer_option_is_off_unless_asked_for()
     {
         Assert.False(Glimmoth.CommandLine.Parse(["--headless"]).Developer);
