@@ -175,7 +175,8 @@ public class UIFortuneWheel : UIBaseX
             adsIcon.SceneObject.SetActive(false);
             closeButton.SceneObject.SetActive(false);
             showAds = false;
-            PlayFortuneWheel(false);
+            // A prize held from a spin that ended under another window comes first.
+            if (_heldPrize == null) PlayFortuneWheel(false);
         }
         else
         {

@@ -273,6 +273,28 @@ public class WindowCoverTests
             (w, wheel) => w.PrizeOfTheSpin((UIFortuneWheel)wheel, PopupWorld.Config.FortuneWheel.PlaysNumber - 1),
             CoveredFor: 0.5f,
             Before: () => BonusWorld.Unlock()),
+        ["fortune wheel, its free spin ends while covered"] = new(
+            w =>
+            {
+                PopupWorld.Data.Game.FortuneWheelPlaysLeft.Value = PopupWorld.Config.FortuneWheel.PlaysNumber;
+                return w.Spinning(w.Opened<CUIFortuneWheel, UIFortuneWheel>());
+            },
+            (w, wheel) =>
+            {
+                // The prize opens over the wheel once the wheel is on top again, and no second spin starts.
+                var prize = w.Get<UIPrize>();
+                w.Run(0.5f);
+                Assert.True(PopupWorld.Shows(prize));
+                Assert.False(((UIFortuneWheel)wheel).Wheel!.IsPlaying);
+                Assert.Equal(PopupWorld.Config.FortuneWheel.PlaysNumber - 1, PopupWorld.Data.Game.FortuneWheelPlaysLeft.Value);
+                Assert.Equal(1, w.Bonus.Sounds.Count(s => s == SoundType.FortuneWheelRotate));
+                w.Run(Delay + 0.1f);
+                w.Promise(prize.GiftAmountText);
+                w.Tap(prize.NoThanksButton);
+                return wheel;
+            },
+            CoveredFor: 15f,
+            Before: () => BonusWorld.Unlock()),
         ["fortune wheel, covered during a spin paid with an ad"] = new(
             w =>
             {
