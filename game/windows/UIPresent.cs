@@ -134,6 +134,8 @@ public class UIPresent : UIWindowX
         gameAds = await App.Common.WhenRegistered<CGameAds>();
         adManager = await ModuleRegistry.All.WhenRegistered<CAds>();
         if (!shownAgain) dropped = chosen = false;
+        // A present opened by an ad that ended under another window bound its drop's buttons while hidden.
+        buttonsDisposables.Clear();
 
         // Shown again after a window over it closed, the window goes on with the layout it showed.
         if (dropped)

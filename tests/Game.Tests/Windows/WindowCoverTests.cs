@@ -175,6 +175,27 @@ public class WindowCoverTests
                 return w.Get<UIMain>();
             },
             Edit: Money150),
+        ["present, its ad ends while covered"] = new(
+            w =>
+            {
+                var present = w.Opened<CUIPresent, UIPresent>();
+                w.Tap(present.GetGiftButton);
+                w.Run(0.2f);
+                return present;
+            },
+            (w, window) =>
+            {
+                var present = (UIPresent)window;
+                Assert.True(present.EarnedText.ActiveSelf);
+                w.Run(Delay);
+                w.Promise(present.GiftAmountText);
+                w.Tap(present.NextLevelButton);
+                w.Until(w.Get<UIMain>());
+                Assert.Equal(["NextLevel"], w.Requests);
+                return w.Get<UIMain>();
+            },
+            Edit: Money150,
+            WhileCovered: _ => Assert.True(PopupWorld.Sdk.CompleteAd())),
         ["present, covered while its coins fly"] = new(
             w =>
             {
