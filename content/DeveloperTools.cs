@@ -39,7 +39,7 @@ public static class DeveloperTools
     public static SceneObject Instantiate() => SceneObject.Instantiate(Assets.RequireTemplate(DebugToolsTemplate.Path));
 
     /// <summary>The capture keys rest while the console is shown: a blank typed into a command must not pause the game.</summary>
-    public sealed class CaptureKeysGate : Component
+    private sealed class CaptureKeysGate : Component
     {
         public Screenshot? Capture;
         public DeviceConsole? Console;
