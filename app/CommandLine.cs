@@ -1,6 +1,6 @@
 namespace Glimmoth;
 
-/// <summary>The program's options: --headless, --frames N, --screenshot FILE, --data-dir DIR, --seed N, --verbose, --help.</summary>
+/// <summary>The program's options: --headless, --frames N, --screenshot FILE, --data-dir DIR, --seed N, --verbose, --dev, --help.</summary>
 public sealed class CommandLine
 {
     /// <summary>Frames a headless run plays when --frames is not given (ten seconds).</summary>
@@ -14,6 +14,8 @@ public sealed class CommandLine
     public int? Seed { get; private set; }
     public bool Verbose { get; private set; }
     public bool Help { get; private set; }
+    /// <summary>The developers' tools are on: the console, the crash badge, the F1 panel and the capture keys.</summary>
+    public bool Developer { get; private set; }
 
     /// <summary>Reads the options; a bad one throws <see cref="ArgumentException"/> with the message to show.</summary>
     public static CommandLine Parse(string[] args)
@@ -41,6 +43,7 @@ public sealed class CommandLine
                     cl.Seed = int.TryParse(Next(), out var s) ? s : throw new ArgumentException("--seed needs a whole number.");
                     break;
                 case "--verbose": cl.Verbose = true; break;
+                case "--dev": cl.Developer = true; break;
                 case "--help" or "-h": cl.Help = true; break;
                 default:
                     throw new ArgumentException($"Unknown option '{a}'.");
@@ -52,13 +55,14 @@ public sealed class CommandLine
     }
 
     public const string Usage = """
-        Usage: Glimmoth [--headless] [--frames N] [--screenshot FILE] [--data-dir DIR] [--seed N] [--verbose]
+        Usage: Glimmoth [--headless] [--frames N] [--screenshot FILE] [--data-dir DIR] [--seed N] [--verbose] [--dev]
           --headless         run without a window (fixed 1/60 s frames; 600 frames unless --frames is given)
           --frames N         quit after N frames (N above 0)
           --screenshot FILE  save the last drawn frame as a PNG (window mode only)
           --data-dir DIR     where preferences, logs and records go (default: the XDG data folder)
           --seed N           seed the random source
           --verbose          write every log line, repeated ones included
+          --dev              developer tools: console (`), panel (F1), crash badge, Space pauses, Return saves a screenshot
           --help             print this text
         Exit codes: 0 done; 1 the data folder or the display cannot be used, the screenshot was not
                     written, or the game stopped on an error; 2 bad options; 3 broken game configuration.

@@ -58,11 +58,12 @@ try
 {
     // The designers' content first: a broken configuration stops the start before any window opens.
     GameContent.Load();
+    if (cl.Developer) DeveloperTools.Register();
 
     if (cl.Headless)
     {
         using var rt = Runtime.Start(runtimeOptions);
-        StartScene();
+        StartScene(cl.Developer);
         int frames = cl.Frames > 0 ? cl.Frames : CommandLine.DefaultHeadlessFrames;
         for (int i = 0; i < frames && !rt.Loop.QuitRequested; i++) rt.Loop.RunFrame(1f / 60f);
         rt.Loop.Quit();
@@ -75,7 +76,7 @@ try
             ScreenshotPath = cl.Screenshot,
             Runtime = runtimeOptions,
         });
-        host.Open(_ => StartScene());
+        host.Open(_ => StartScene(cl.Developer));
         host.Run();
         if (cl.Screenshot != null && !host.ScreenshotSaved)
         {
@@ -101,11 +102,11 @@ finally
 }
 return 0;
 
-static void StartScene()
+static void StartScene(bool developer)
 {
     StartupHooks.RunBeforeFirstScene(typeof(Program).Assembly);
     MainScene.Instantiate();
-    // The developer tools stay hidden until the back-quote key opens their console.
-    SceneObject.Instantiate(Assets.RequireTemplate(Zanthope.Common.Misc.DebugToolsTemplate.Path));
+    // Only a developer's run has the tools; their console stays hidden until the back-quote key opens it.
+    if (developer) DeveloperTools.Instantiate();
     StartupHooks.RunAfterFirstScene(typeof(Program).Assembly);
 }

@@ -102,7 +102,7 @@ public sealed class GameContent
         Templates.Windows.ShopWindowTemplates.Register();
         Templates.Windows.BonusWindowTemplates.Register();
         Templates.Windows.LootboxesTemplate.Register();
-        Templates.Windows.DevPanelTemplate.Register();
-        Zanthope.Common.Misc.DebugToolsTemplate.Register(force: true, console: true, fps: false);
+        // A player's game: the developers' tools come only with the developer option, registered after the load.
+        DeveloperTools.Forget();
     }
 }

@@ -24,6 +24,9 @@ public static class Assets
         return template;
     }
 
+    /// <summary>Forgets the template at <paramref name="path"/>; false when none was registered there.</summary>
+    public static bool UnregisterTemplate(string path) => s_templates.Remove(path);
+
     public static Template? Template(string path) => s_templates.GetValueOrDefault(path);
 
     public static Template RequireTemplate(string path) =>

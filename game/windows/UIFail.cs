@@ -36,6 +36,10 @@ public class UIFail : UIWindowX
     [NonSerialized] private CGameAds? gameAds;
     [NonSerialized] private CAds? adManager;
     [NonSerialized] private readonly CompositeDisposable buttonsDisposables = new();
+    // The player chose in this opening (continue or replay): the window only waits for that to happen.
+    [NonSerialized] private bool chosen;
+    // When this opening started the ring, and when its decline shows (game time).
+    [NonSerialized] private float ringStart, noThanksDue;
 
     /// <summary>Designer data: continue after a rewarded ad; its object carries a canvas group.</summary>
     public UiButton ContinueButton { get => continueButton; set => continueButton = value; }
@@ -57,11 +61,17 @@ public class UIFail : UIWindowX
     {
         base.OnShowBegin();
         popupFX.StartFx();
-        continueButton.SceneObject.SetActive(true);
-        ShowStep().Forget();
+        bool shownAgain = ShownAgain;
+        if (!shownAgain)
+        {
+            chosen = false;
+            ringStart = Clock.Time;
+            continueButton.SceneObject.SetActive(true);
+        }
+        ShowStep(shownAgain).Forget();
     }
 
-    private async Task ShowStep()
+    private async Task ShowStep(bool shownAgain)
     {
         configManager = await App.Common.WhenRegistered<CConfig>();
         gameplayManager = await App.Common.WhenRegistered<CGameplay>();
@@ -71,12 +81,19 @@ public class UIFail : UIWindowX
 
         BindRewardedAvailability(continueButton, gameAds, continueButton.GetComponent<UiGroup>());
 
-        noThanksButton.Interactable = true;
-        continueButton.Clicked.Subscribe(this, static (_, w) => w.OnContinueButtonClick()).AddTo(buttonsDisposables);
-        noThanksButton.Clicked.Subscribe(this, static (_, w) => w.OnNoThanksButtonClick()).AddTo(buttonsDisposables);
+        if (!chosen)
+        {
+            // The hide step leaves the click handlers: shown again, the window binds them once, not twice.
+            buttonsDisposables.Clear();
+            noThanksButton.Interactable = true;
+            continueButton.Clicked.Subscribe(this, static (_, w) => w.OnContinueButtonClick()).AddTo(buttonsDisposables);
+            noThanksButton.Clicked.Subscribe(this, static (_, w) => w.OnNoThanksButtonClick()).AddTo(buttonsDisposables);
+        }
 
-        OfferNoThanks(noThanksButton.SceneObject, core.NoThanksButtonDelay);
+        if (shownAgain) OfferNoThanksAt(noThanksButton.SceneObject, noThanksDue);
+        else noThanksDue = OfferNoThanks(noThanksButton.SceneObject, core.NoThanksButtonDelay);
 
+        // Shown again, the ring goes on from where the time has brought it (and may have run out meanwhile).
         var ring = StartRoutine(RingTimer(core.FailRingTimer));
         if (ring != null) Disposable.Create(ring, static r => r.Stop()).AddTo(ButtonBindings);
 
@@ -96,36 +113,41 @@ public class UIFail : UIWindowX
     // ---------------- the ring ----------------
 
     /// <summary>
-    /// Empties the ring over <paramref name="seconds"/> of game time, one step per frame; when it has run out
-    /// the continue offer is withdrawn.
+    /// Empties the ring over <paramref name="seconds"/> of game time from the opening's start, one step per
+    /// frame; when it has run out the continue offer is withdrawn.
     /// </summary>
     private IEnumerator RingTimer(float seconds)
     {
-        float elapsed = 0f;
-        while (elapsed < seconds)
+        float elapsed;
+        while ((elapsed = Clock.Time - ringStart) < seconds)
         {
-            elapsed += Clock.Delta;
             timerProgressImage.FillAmount = 1f - elapsed / seconds;
             yield return null;
         }
+        timerProgressImage.FillAmount = 0f;
         continueButton.SceneObject.SetActive(false);
     }
 
     // ---------------- clicks ----------------
 
-    private void OnContinueButtonClick() =>
+    private void OnContinueButtonClick()
+    {
+        chosen = true;
         // Skipped or failed, the ad still continues the level.
         RequestRewarded(continueButton, Placement, buttonsDisposables, adManager!, gameAds!, _ => ContinueLevel());
+    }
 
-    private void ContinueLevel()
+    // The ad may end while another window covers this one: the level continues once this one is on top again.
+    private void ContinueLevel() => WhenUncovered(() =>
     {
         gameplayManager!.ContinueLevelAfterFail.Execute();
         ((CUIFail)GetContract()).Close.Execute();
         UIManagerX.Windows.Resolve<CUIGameplay>()?.Open.Execute();
-    }
+    });
 
     private void OnNoThanksButtonClick()
     {
+        chosen = true;
         buttonsDisposables.Clear();
         noThanksButton.Interactable = false;
         RestartLevel();

@@ -50,6 +50,11 @@ public class UIFortuneWheel : UIBaseX
     [NonSerialized] private bool _showing;
     [NonSerialized] private bool _closeWhenShown;
     [NonSerialized] private int _showings;
+    // Another window covers this one; a prize that came meanwhile waits for the window to be on top again.
+    [NonSerialized] private bool _covered;
+    [NonSerialized] private PrizeInfo? _heldPrize;
+    // When this opening shows its close button (game time).
+    [NonSerialized] private float _closeDue;
 
     /// <summary>Designer data: closes the window (top left).</summary>
     public UiButton BackButton { get => backButton; set => backButton = value; }
@@ -92,22 +97,37 @@ public class UIFortuneWheel : UIBaseX
     {
         _showing = true;
         _closeWhenShown = false;
-        ShowStep(++_showings).Forget();
+        _covered = false;
+        bool shownAgain = State != VisibilityState.Opening;
+        if (!shownAgain) _heldPrize = null;
+        ShowStep(++_showings, shownAgain).Forget();
     }
 
-    protected override void OnHideBegin() => _showings++;
+    protected override void OnHideBegin()
+    {
+        _showings++;
+        // Hidden by the window manager while still shown: a window was opened over this one.
+        _covered = State == VisibilityState.Opened;
+    }
 
     // A close asked for while the window opens (shown with no play left) waits until it is open: closing inside
-    // the opening would let the opening make the window visible again after the close.
+    // the opening would let the opening make the window visible again after the close. So does a prize that
+    // came while the window was covered.
     protected override void OnShowEnd()
     {
         _showing = false;
-        if (!_closeWhenShown) return;
-        _closeWhenShown = false;
-        Contract.Close.Execute();
+        if (_closeWhenShown)
+        {
+            _closeWhenShown = false;
+            Contract.Close.Execute();
+            return;
+        }
+        if (_heldPrize is not { } prize) return;
+        _heldPrize = null;
+        OnPrize(prize);
     }
 
-    private async Task ShowStep(int showing)
+    private async Task ShowStep(int showing, bool shownAgain)
     {
         var shown = ButtonBindings;
         closeButton.Clicked.Subscribe(this, static (_, w) => w.Contract.Close.Execute()).AddTo(shown);
@@ -125,15 +145,21 @@ public class UIFortuneWheel : UIBaseX
         game.Money.Subscribe(this, static (m, w) => w.moneyText.Text = WindowText.MoneyFloored(m)).AddTo(shown);
         playsLeftLabel = LocalizationTable.Get(App.LocPrefix + PlaysLeftKey);
 
-        AddFortuneWheel();
+        // Shown again after a window over it closed, a wheel still turning turns on to its prize; and a prize
+        // held for this showing is handed over at its end, so the wheel it came from is not replaced yet.
+        bool spinning = fortuneWheel.IsAlive() && fortuneWheel.IsPlaying;
+        if (!(shownAgain && (spinning || _heldPrize != null))) AddFortuneWheel();
         game.FortuneWheelPlaysLeft.Subscribe(this, static (v, w) => w.OnPlaysLeft(v)).AddTo(shown);
         // Closed by the plays (none left): this showing ends here.
         if (_closeWhenShown || showing != _showings) return;
 
         playButton.Clicked.Subscribe(this, static (_, w) => w.OnPlayButtonClick()).AddTo(shown);
 
+        if (!shownAgain) _closeDue = Clock.Time + Math.Max(0f, configManager.Core.NoThanksButtonDelay);
+        float wait = _closeDue - Clock.Time;
+        if (wait <= 0f) return;
         closeButton.SceneObject.SetActive(false);
-        Observable.Timer(TimeSpan.FromSeconds(Math.Max(0f, configManager.Core.NoThanksButtonDelay)))
+        Observable.Timer(TimeSpan.FromSeconds(wait))
             .Subscribe(this, static (_, w) => { if (w.closeButton.IsAlive()) w.closeButton.SceneObject.SetActive(true); })
             .AddTo(shown);
     }
@@ -149,7 +175,8 @@ public class UIFortuneWheel : UIBaseX
             adsIcon.SceneObject.SetActive(false);
             closeButton.SceneObject.SetActive(false);
             showAds = false;
-            PlayFortuneWheel(false);
+            // A prize held from a spin that ended under another window comes first.
+            if (_heldPrize == null) PlayFortuneWheel(false);
         }
         else
         {
@@ -199,6 +226,13 @@ public class UIFortuneWheel : UIBaseX
 
     private void OnPrize(PrizeInfo prize)
     {
+        // The spin ended under another window: the play is spent and the prize opened once this one is on top
+        // again (a window that is never shown again spends no play).
+        if (_covered)
+        {
+            _heldPrize = prize;
+            return;
+        }
         backButton.Interactable = true;
         playButton.Enabled = true;
         buttonsGroup.SetActive(true);

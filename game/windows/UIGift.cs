@@ -56,6 +56,10 @@ public class UIGift : UIWindowX
     [NonSerialized] private BestRewardType bestRewardType;
     [NonSerialized] private ShopItem? bestReward;
     [NonSerialized] private float bestRewardAmount;
+    // This opening has offered its gift, and the player has chosen (the gift's ad, or going on).
+    [NonSerialized] private bool giftOffered, chosen;
+    // When the gift's decline shows (game time).
+    [NonSerialized] private float noThanksDue;
 
     public UiText MoneyText { get => moneyText; set => moneyText = value; }
     /// <summary>Designer data: the gift bar (a horizontally filled image); its parent object is the bar's frame.</summary>
@@ -104,20 +108,26 @@ public class UIGift : UIWindowX
     protected override void OnShowBegin()
     {
         base.OnShowBegin();
-        maskImage.Enabled = false;
-        giftPreview.Sprite = questionSprite;
-        giftPreview.Color = questionColor;
-        SetPreviewSize(_questionIconSize);
-        giftAmountText.SceneObject.SetActive(false);
-        getGiftPanel.SetActive(false);
-        BarFrame.SetActive(true);
-        nextLevelButton.SceneObject.SetActive(true);
-        getGiftButton.Interactable = true;
+        bool shownAgain = ShownAgain;
+        // Shown again after a window over it closed, the window keeps its bar and the gift it offers.
+        if (!shownAgain)
+        {
+            giftOffered = chosen = false;
+            maskImage.Enabled = false;
+            giftPreview.Sprite = questionSprite;
+            giftPreview.Color = questionColor;
+            SetPreviewSize(_questionIconSize);
+            giftAmountText.SceneObject.SetActive(false);
+            getGiftPanel.SetActive(false);
+            BarFrame.SetActive(true);
+            nextLevelButton.SceneObject.SetActive(true);
+            getGiftButton.Interactable = true;
+        }
         popupFX.StartFx();
-        ShowStep().Forget();
+        ShowStep(shownAgain).Forget();
     }
 
-    private async Task ShowStep()
+    private async Task ShowStep(bool shownAgain)
     {
         configManager = await App.Common.WhenRegistered<CConfig>();
         dataManager = await App.Common.WhenRegistered<CData>();
@@ -128,13 +138,18 @@ public class UIGift : UIWindowX
 
         BindRewardedAvailability(getGiftButton, gameAds);
 
-        getGiftButton.Clicked.Subscribe(this, static (_, w) => w.OnGetGiftButtonClick()).AddTo(buttonsDisposables);
-        nextLevelButton.Clicked.Subscribe(this, static (_, w) => w.NextLevel()).AddTo(buttonsDisposables);
-        noThanksButton.Clicked.Subscribe(this, static (_, w) => w.NextLevel()).AddTo(buttonsDisposables);
+        if (!chosen)
+        {
+            getGiftButton.Clicked.Subscribe(this, static (_, w) => w.OnGetGiftButtonClick()).AddTo(buttonsDisposables);
+            nextLevelButton.Clicked.Subscribe(this, static (_, w) => w.NextLevel()).AddTo(buttonsDisposables);
+            noThanksButton.Clicked.Subscribe(this, static (_, w) => w.NextLevel()).AddTo(buttonsDisposables);
+        }
 
         dataManager.Game.Money.Subscribe(this, static (m, w) => w.moneyText.Text = WindowText.MoneyFloored(m)).AddTo(ButtonBindings);
 
-        AdvanceBar(dataManager.Game.Level.Value, configManager.Shop.GiftLevelPeriod);
+        if (!shownAgain) AdvanceBar(dataManager.Game.Level.Value, configManager.Shop.GiftLevelPeriod);
+        else if (giftOffered) OfferNoThanksAt(noThanksButton.SceneObject, noThanksDue);
+        // Otherwise the bar's tween, which is not tied to the window, is still running and offers the gift at its end.
     }
 
     protected override void OnHideBegin()
@@ -195,7 +210,8 @@ public class UIGift : UIWindowX
         BarFrame.SetActive(false);
         getGiftPanel.SetActive(true);
         giftPreview.Color = Color.White;
-        OfferNoThanks(noThanksButton.SceneObject, configManager!.Core.NoThanksButtonDelay);
+        giftOffered = true;
+        noThanksDue = OfferNoThanks(noThanksButton.SceneObject, configManager!.Core.NoThanksButtonDelay);
 
         var shop = shopManager!;
         var clothes = shop.Clothes.Where(static i => !i.IsUnlocked).ToList();
@@ -242,8 +258,11 @@ public class UIGift : UIWindowX
 
     // ---------------- clicks ----------------
 
-    private void OnGetGiftButtonClick() =>
+    private void OnGetGiftButtonClick()
+    {
+        chosen = true;
         RequestRewarded(getGiftButton, Placement, buttonsDisposables, adManager!, gameAds!, GetGift);
+    }
 
     /// <summary>Gives the offered gift for an ad watched to its end; either way the game goes on.</summary>
     private void GetGift(bool isRewarded)
@@ -265,7 +284,14 @@ public class UIGift : UIWindowX
         NextLevel();
     }
 
+    // The gift's ad may end while another window covers this one: the game goes on once this one is on top again.
     private void NextLevel()
+    {
+        chosen = true;
+        WhenUncovered(GoOn);
+    }
+
+    private void GoOn()
     {
         ((CUIGift)GetContract()).Close.Execute();
         var gameplay = gameplayManager!;

@@ -68,6 +68,8 @@ public class UILootboxes : UIWindowX
     [NonSerialized] private bool adButtonEnabled;
     [NonSerialized] private UILootboxItem? randomAnimLootbox;
     [NonSerialized] private readonly CompositeDisposable openDisposables = new();
+    // When the no-thanks button of the key ad shows (game time).
+    [NonSerialized] private float noThanksDue;
 
     /// <summary>Designer data: the player's money.</summary>
     public UiText MoneyText { get => moneyText; set => moneyText = value; }
@@ -113,9 +115,14 @@ public class UILootboxes : UIWindowX
 
     // ---------------- show and hide ----------------
 
-    protected override void OnShowBegin() => ShowStep().Forget();
+    protected override void OnShowBegin() => ShowStep(ShownAgain).Forget();
 
-    private async Task ShowStep()
+    /// <summary>
+    /// An opening starts a visit: the chests closed, the ad offer withdrawn and a best reward drawn. Shown again
+    /// after a window over it closed, the room goes on with its visit (the chests it opened stay open, and the
+    /// best reward is not drawn a second time); only its bindings are made again.
+    /// </summary>
+    private async Task ShowStep(bool shownAgain)
     {
         if (popupFX.IsAlive()) popupFX!.StartFx();
 
@@ -128,13 +135,16 @@ public class UILootboxes : UIWindowX
 
         gameplayManager.UI3DCameraEnabled.Value = true;
 
-        adButton.SceneObject.SetActive(false);
         adButtonText.Text = string.Format(CultureInfo.InvariantCulture, LocalizationTable.Get(App.LocPrefix + AD_KEY), configManager.Core.AdsAdditionalKeys);
-        noThanksButton.SceneObject.SetActive(false);
-        keysLayout.SetActive(true);
+        if (!shownAgain)
+        {
+            adButton.SceneObject.SetActive(false);
+            noThanksButton.SceneObject.SetActive(false);
+            keysLayout.SetActive(true);
+            backButton.SceneObject.SetActive(false);
+        }
 
         backButton.Clicked.Subscribe(this, static (_, w) => w.CloseRoom()).AddTo(ButtonBindings);
-        backButton.SceneObject.SetActive(false);
 
         dataManager.Game.Money.Subscribe(this, static (m, w) => w.moneyText.Text = WindowText.MoneyFloored(m)).AddTo(ButtonBindings);
 
@@ -143,18 +153,32 @@ public class UILootboxes : UIWindowX
 
         noThanksButton.Clicked.Subscribe(this, static (_, w) => w.CloseRoom()).AddTo(ButtonBindings);
 
-        openedLootboxNumber = 0;
-        adButtonEnabled = false;
+        if (!shownAgain)
+        {
+            openedLootboxNumber = 0;
+            adButtonEnabled = false;
+        }
+        else if (adButtonEnabled) ShowNoThanksLater();
 
         dataManager.Game.Lootboxes.Subscribe(this, static (n, w) => w.OnKeysChanged(n)).AddTo(ButtonBindings);
         dataManager.Game.Lootboxes.Subscribe(this, static (n, w) => w.UpdateKeys(n)).AddTo(ButtonBindings);
 
-        foreach (var chest in lootboxes) ResetChest(chest);
+        foreach (var chest in lootboxes)
+            if (shownAgain) ShowChestAgain(chest);
+            else ResetChest(chest);
 
         Observable.Interval(TimeSpan.FromSeconds(AttentionPeriod))
             .Subscribe(this, static (_, w) => w.PlayAttention()).AddTo(ButtonBindings);
 
-        DrawBestReward();
+        if (!shownAgain) DrawBestReward();
+    }
+
+    // A chest as the visit left it: closed, opening, or showing what it held; the hide step hid its chest model.
+    private void ShowChestAgain(UILootboxItem chest)
+    {
+        bool revealed = chest.MoneyIcon.SceneObject.ActiveSelf || chest.ItemIcon.SceneObject.ActiveSelf;
+        chest.Lootbox.SetActive(!revealed);
+        chest.OpenButton.Clicked.Subscribe((room: this, chest), static (_, s) => s.room.OnChestClick(s.chest)).AddTo(openDisposables);
     }
 
     private void ResetChest(UILootboxItem chest)
@@ -351,7 +375,8 @@ public class UILootboxes : UIWindowX
         if (adButtonEnabled) return;
         adButtonEnabled = true;
         adButton.SceneObject.SetActive(true);
-        ShowNoThanksLater().Forget();
+        noThanksDue = Clock.Time + configManager!.Core.NoThanksButtonDelay;
+        ShowNoThanksLater();
     }
 
     private void ShowBackButton()
@@ -361,10 +386,14 @@ public class UILootboxes : UIWindowX
         noThanksButton.SceneObject.SetActive(false);
     }
 
-    private async Task ShowNoThanksLater()
+    // The no-thanks button at its time, while the key ad is still offered; the timer ends with the showing.
+    private void ShowNoThanksLater()
     {
-        await TimeSpan.FromSeconds(configManager!.Core.NoThanksButtonDelay);
-        if (adButton.IsAlive() && adButton.SceneObject.ActiveSelf) noThanksButton.SceneObject.SetActive(true);
+        float wait = Math.Max(0f, noThanksDue - Clock.Time);
+        Observable.Timer(TimeSpan.FromSeconds(wait)).Subscribe(this, static (_, w) =>
+        {
+            if (w.adButton.IsAlive() && w.adButton.SceneObject.ActiveSelf) w.noThanksButton.SceneObject.SetActive(true);
+        }).AddTo(ButtonBindings);
     }
 
     /// <summary>

@@ -63,6 +63,11 @@ public class UIPresent : UIWindowX
     // Coins of the running payout that have not arrived yet: a window hidden mid-flight pays them at once.
     [NonSerialized] private int coinsInFlight;
     [NonSerialized] private readonly Action onTargetHit;
+    // This opening's present was opened (its drop is shown), and the player has chosen on the layout shown
+    // (an ad asked for, or the drop taken).
+    [NonSerialized] private bool dropped, chosen;
+    // When the way on without the present shows (game time).
+    [NonSerialized] private float noThanksDue;
 
     public UIPresent()
     {
@@ -117,10 +122,10 @@ public class UIPresent : UIWindowX
     protected override void OnShowBegin()
     {
         base.OnShowBegin();
-        ShowStep().Forget();
+        ShowStep(ShownAgain).Forget();
     }
 
-    private async Task ShowStep()
+    private async Task ShowStep(bool shownAgain)
     {
         configManager = await App.Common.WhenRegistered<CConfig>();
         shopManager = await App.Common.WhenRegistered<CShop>();
@@ -128,18 +133,34 @@ public class UIPresent : UIWindowX
         dataManager = await App.Common.WhenRegistered<CData>();
         gameAds = await App.Common.WhenRegistered<CGameAds>();
         adManager = await ModuleRegistry.All.WhenRegistered<CAds>();
+        if (!shownAgain) dropped = chosen = false;
+        // A present opened by an ad that ended under another window bound its drop's buttons while hidden.
+        buttonsDisposables.Clear();
 
-        getGiftButton.Clicked.Subscribe(this, static (_, w) => w.OnGetGiftButtonClick()).AddTo(buttonsDisposables);
-        nextLevelButton.Clicked.Subscribe(this, static (_, w) => w.NextLevel()).AddTo(buttonsDisposables);
-
-        giftPreview.Sprite = giftBoxSprite;
-        SetPreviewSize(_questionIconSize, mask: true);
-        popupFX.StartFx();
-        maskImage.Enabled = false;
+        // Shown again after a window over it closed, the window goes on with the layout it showed.
+        if (dropped)
+        {
+            popupFX.StartFx();
+            if (!chosen) BindDroppedButtons();
+            // The next-level button takes the drop, but only from the time the opening set for it.
+            OfferNoThanksAt(nextLevelButton.SceneObject, noThanksDue);
+        }
+        else
+        {
+            if (!chosen)
+            {
+                getGiftButton.Clicked.Subscribe(this, static (_, w) => w.OnGetGiftButtonClick()).AddTo(buttonsDisposables);
+                nextLevelButton.Clicked.Subscribe(this, static (_, w) => w.NextLevel()).AddTo(buttonsDisposables);
+            }
+            giftPreview.Sprite = giftBoxSprite;
+            SetPreviewSize(_questionIconSize, mask: true);
+            popupFX.StartFx();
+            maskImage.Enabled = false;
+        }
 
         dataManager.Game.Money.Subscribe(this, static (m, w) => w.moneyText.Text = WindowText.MoneyFloored(m)).AddTo(ButtonBindings);
 
-        EnableGift();
+        if (!dropped) EnableGift(shownAgain);
     }
 
     protected override void OnHideBegin()
@@ -156,8 +177,11 @@ public class UIPresent : UIWindowX
         rewardAnimator.OnTargetHit -= onTargetHit;
     }
 
-    /// <summary>The closed present: the ad button that opens it, and after the delay the button that goes on without it.</summary>
-    public void EnableGift()
+    /// <summary>
+    /// The closed present: the ad button that opens it, and after the delay the button that goes on without it
+    /// (shown again, at the time this opening set).
+    /// </summary>
+    public void EnableGift(bool shownAgain = false)
     {
         pickedUpText.SetActive(true);
         getGiftButton.SceneObject.SetActive(true);
@@ -168,7 +192,8 @@ public class UIPresent : UIWindowX
         nextLevelButton.Interactable = true;
         nextLevelButton.SceneObject.SetActive(false);
         giftAmountText.SceneObject.SetActive(false);
-        OfferNoThanks(nextLevelButton.SceneObject, configManager!.Core.NoThanksButtonDelay);
+        if (shownAgain) OfferNoThanksAt(nextLevelButton.SceneObject, noThanksDue);
+        else noThanksDue = OfferNoThanks(nextLevelButton.SceneObject, configManager!.Core.NoThanksButtonDelay);
     }
 
     private void SetPreviewSize(float side, bool mask)
@@ -180,8 +205,11 @@ public class UIPresent : UIWindowX
 
     // ---------------- the present ----------------
 
-    private void OnGetGiftButtonClick() =>
+    private void OnGetGiftButtonClick()
+    {
+        chosen = true;
         RequestRewarded(getGiftButton, Placement, buttonsDisposables, adManager!, gameAds!, GetGift);
+    }
 
     /// <summary>An ad watched to its end opens the present; otherwise the present is lost and the game goes on.</summary>
     public void GetGift(bool isRewarded)
@@ -193,8 +221,19 @@ public class UIPresent : UIWindowX
     public void ShowDroppedLayout()
     {
         DropPresent();
-        if (droppedType == BestRewardType.None || bestReward == null)
+        dropped = true;
+        chosen = false;
+        BindDroppedButtons();
+    }
+
+    // The drop's buttons: the next-level button takes it, and a money drop offers its multiplier ad.
+    private void BindDroppedButtons()
+    {
+        if (bestReward == null)
+        {
+            BindRewardedAvailability(getMultiplierButton, gameAds!, getMultiplierButton.GetComponent<UiGroup>(), buttonsDisposables);
             getMultiplierButton.Clicked.Subscribe(this, static (_, w) => w.OnGetMoreMoneyClick()).AddTo(buttonsDisposables);
+        }
         nextLevelButton.Clicked.Subscribe(this, static (_, w) => w.GetStandartReward()).AddTo(buttonsDisposables);
     }
 
@@ -236,7 +275,6 @@ public class UIPresent : UIWindowX
         giftAmountText.Text = WindowText.Count(m);
         multiplierText.Text = "+" + WindowText.Count(m * configManager.Shop.PresentMoneyWatchAdMultiplier);
         getMultiplierButton.SceneObject.SetActive(true);
-        BindRewardedAvailability(getMultiplierButton, gameAds!, getMultiplierButton.GetComponent<UiGroup>(), buttonsDisposables);
     }
 
     /// <summary>The drop roll: a whole number from 0 to 100, both included.</summary>
@@ -289,8 +327,11 @@ public class UIPresent : UIWindowX
 
     // ---------------- money ----------------
 
-    private void OnGetMoreMoneyClick() =>
+    private void OnGetMoreMoneyClick()
+    {
+        chosen = true;
         RequestRewarded(getMultiplierButton, Placement, buttonsDisposables, adManager!, gameAds!, GetMoreMoney);
+    }
 
     /// <summary>An ad watched to its end pays the multiplied money; otherwise nothing is paid and the game goes on.</summary>
     public void GetMoreMoney(bool isRewarded)
@@ -304,6 +345,7 @@ public class UIPresent : UIWindowX
     {
         // The first click ends every click of the window: a second one must not pay the drop again, and the
         // multiplier must not be bought on top of the plain payout.
+        chosen = true;
         buttonsDisposables.Clear();
         nextLevelButton.Interactable = false;
         if (bestReward != null)
@@ -326,14 +368,20 @@ public class UIPresent : UIWindowX
         int coins = multipleReward ? MultipliedCoins : PlainCoins;
         rewardStepAmount = reward / coins;
         QuorvelLog.LogFormat("[UIWin] Take reward: {0}, one step amount: {1}", reward, rewardStepAmount);
+        if (multipleReward) EventAnalytics.ReportEvent(MultipliedEvent);
 
+        if (Covered)
+        {
+            // The ad ended under another window: no counter to fly to, so the money is paid at once.
+            dataManager!.Game.Money.Value += reward;
+            NextLevel();
+            return;
+        }
         coinsInFlight = coins;
         rewardAnimator.OnComplete.Take(1).Subscribe(this, static (_, w) => w.NextLevel());
         rewardAnimator.OnTargetHit += onTargetHit;
         var from = multipleReward ? rewardMultipleSpawnPoint : rewardDefaultSpawnPoint;
         rewardAnimator.SpawnReward(coins, from.Position, rewardTarget);
-
-        if (multipleReward) EventAnalytics.ReportEvent(MultipliedEvent);
     }
 
     private void AddRewardOnFXTargetHit()
@@ -344,12 +392,12 @@ public class UIPresent : UIWindowX
         App.Common.Resolve<CSound>()?.PlaySound.Execute(SoundType.MoneyCounter);
     }
 
-    /// <summary>Closes the window and starts the next level.</summary>
-    public void NextLevel()
+    /// <summary>Closes the window and starts the next level (once on top again, when another window covers it).</summary>
+    public void NextLevel() => WhenUncovered(() =>
     {
         // Already closed (the back key during the coins): the level flow still goes on, but the window manager
         // must not be told of a second close.
         if (State == VisibilityState.Opened) Contract.Close.Execute();
         gameplayManager!.NextLevel.Execute();
-    }
+    });
 }

@@ -44,6 +44,10 @@ public class UIPrize : UIWindowX
     [NonSerialized] private readonly ReactiveProperty<float> rewardAmount = new(0f);
     [NonSerialized] private readonly CompositeDisposable buttonsDisposables = new();
     [NonSerialized] private PrizeInfo? prizeInfo;
+    // The player chose how to take the prize in this opening: no button takes it again.
+    [NonSerialized] private bool prizeChosen;
+    // When the decline of a money prize shows in this opening (game time).
+    [NonSerialized] private float noThanksDue;
 
     public UiText MoneyText { get => moneyText; set => moneyText = value; }
     /// <summary>Designer data: the picture of the prize.</summary>
@@ -90,6 +94,7 @@ public class UIPrize : UIWindowX
     public async Task OnOpen(PrizeInfo prize)
     {
         prizeInfo = prize;
+        prizeChosen = false;
         // The base's show step (the click sounds) runs inside the opening.
         giftAmountText.SceneObject.SetActive(false);
         getPrizeButton.Interactable = true;
@@ -108,12 +113,31 @@ public class UIPrize : UIWindowX
         adManager = await ModuleRegistry.All.WhenRegistered<CAds>();
         // A prize window closed while it waited keeps no bindings of that opening.
         if (!ReferenceEquals(prizeInfo, prize) || State != VisibilityState.Opened) return;
+        Offer(prize, shownAgain: false);
+        App.Common.Resolve<CSound>()?.PlaySound.Execute(SoundType.GetPrize);
+    }
 
-        BindRewardedAvailability(getRewardedMoneyButton, gameAds, getRewardedMoneyButton.GetComponent<UiGroup>());
-        getPrizeButton.Clicked.Subscribe(this, static (_, w) => w.OnGetPrizeButtonClick()).AddTo(buttonsDisposables);
-        noThanksButton.Clicked.Subscribe(this, static (_, w) => w.OnNoThanksButtonClick()).AddTo(buttonsDisposables);
-        getRewardedMoneyButton.Clicked.Subscribe(this, static (_, w) => w.OnGetRewardedMoneyButtonClick()).AddTo(buttonsDisposables);
-        dataManager.Game.Money.Subscribe(this, static (m, w) => w.moneyText.Text = WindowText.MoneyRoundedToEven(m)).AddTo(ButtonBindings);
+    protected override void OnShowBegin()
+    {
+        base.OnShowBegin();
+        // Shown again after a window over it closed (an opening binds in OnOpen): the same prize is offered again.
+        if (!ShownAgain || prizeInfo is not { } prize || dataManager == null) return;
+        popupFX.StartFx();
+        Offer(prize, shownAgain: true);
+    }
+
+    /// <summary>Binds the buttons (until the player has chosen) and lays the window out for the prize.</summary>
+    private void Offer(PrizeInfo prize, bool shownAgain)
+    {
+        var config = configManager!;
+        BindRewardedAvailability(getRewardedMoneyButton, gameAds!, getRewardedMoneyButton.GetComponent<UiGroup>());
+        if (!prizeChosen)
+        {
+            getPrizeButton.Clicked.Subscribe(this, static (_, w) => w.OnGetPrizeButtonClick()).AddTo(buttonsDisposables);
+            noThanksButton.Clicked.Subscribe(this, static (_, w) => w.OnNoThanksButtonClick()).AddTo(buttonsDisposables);
+            getRewardedMoneyButton.Clicked.Subscribe(this, static (_, w) => w.OnGetRewardedMoneyButtonClick()).AddTo(buttonsDisposables);
+        }
+        dataManager!.Game.Money.Subscribe(this, static (m, w) => w.moneyText.Text = WindowText.MoneyRoundedToEven(m)).AddTo(ButtonBindings);
 
         if (prize.Type is FortuneWheelPrizeType.Gun or FortuneWheelPrizeType.Skin)
         {
@@ -132,12 +156,12 @@ public class UIPrize : UIWindowX
             giftPreview.Sprite = moneySprite;
             giftPreview.Rect.SetSize(new Vector2(_moneyIconSize, _moneyIconSize));
             giftAmountText.Text = "+" + WindowText.Count(prize.Amount);
-            rewardedMoneyText.Text = "+" + WindowText.MoneyExact(configManager.Shop.RewardedAdsMultiplier * prize.Amount);
-            OfferNoThanks(noThanksButton.SceneObject, configManager.Core.NoThanksButtonDelay);
+            rewardedMoneyText.Text = "+" + WindowText.MoneyExact(config.Shop.RewardedAdsMultiplier * prize.Amount);
+            if (shownAgain) OfferNoThanksAt(noThanksButton.SceneObject, noThanksDue);
+            else noThanksDue = OfferNoThanks(noThanksButton.SceneObject, config.Core.NoThanksButtonDelay);
         }
 
         prizeFX.SetActive(true);
-        App.Common.Resolve<CSound>()?.PlaySound.Execute(SoundType.GetPrize);
     }
 
     protected override void OnHideBegin()
@@ -152,6 +176,7 @@ public class UIPrize : UIWindowX
 
     private void OnGetPrizeButtonClick()
     {
+        prizeChosen = true;
         buttonsDisposables.Clear();
         getPrizeButton.Interactable = false;
         if (prizeInfo is { Type: FortuneWheelPrizeType.Gun or FortuneWheelPrizeType.Skin, Item: { } item })
@@ -164,20 +189,24 @@ public class UIPrize : UIWindowX
 
     private void OnNoThanksButtonClick()
     {
+        prizeChosen = true;
         buttonsDisposables.Clear();
         noThanksButton.Interactable = false;
         TakeMoney(false);
     }
 
-    private void OnGetRewardedMoneyButtonClick() =>
+    private void OnGetRewardedMoneyButtonClick()
+    {
+        prizeChosen = true;
         RequestRewarded(getRewardedMoneyButton, Placement, buttonsDisposables, adManager!, gameAds!, TakeMoney);
+    }
 
-    /// <summary>Pays the money prize, multiplied when the ad was watched to its end, and closes.</summary>
+    /// <summary>Pays the money prize, multiplied when the ad was watched to its end, and closes (once on top, when covered).</summary>
     public void TakeMoney(bool multipleReward)
     {
         float amount = prizeInfo?.Amount ?? 0;
         if (multipleReward) amount *= configManager!.Shop.RewardedAdsMultiplier;
         dataManager!.Game.Money.Value += amount;
-        Contract.Close.Execute();
+        WhenUncovered(Contract.Close.Execute);
     }
 }

@@ -42,6 +42,9 @@ public class UISettings : UIWindowX
     [NonSerialized] private CData? _data;
     [NonSerialized] private CGameplay? _gameplay;
     [NonSerialized] private CancellationTokenSource? _zone;
+    // The window opened over this one while it was covered, and whether it closes as soon as it is shown again.
+    [NonSerialized] private UIBaseX? _coveredBy;
+    [NonSerialized] private bool _closeWhenShown;
 
     public UIWindowPopupFx OpenFx { get => _openFx; set => _openFx = value; }
     public UiButton BackButton { get => _backButton; set => _backButton = value; }
@@ -87,10 +90,14 @@ public class UISettings : UIWindowX
         BindWindowCommands((CUISettings)GetContract());
 
         // Resolved at once: an error here (no window manager contract yet) ends the zone step unbound.
-        var back = ModuleRegistry.All.Resolve<CUI>()?.Back
-                   ?? throw new InvalidOperationException("[UISettings] The window manager's contract is not registered: the settings window must be created from the \"Windows2/\" folder.");
+        var ui = ModuleRegistry.All.Resolve<CUI>()
+                 ?? throw new InvalidOperationException("[UISettings] The window manager's contract is not registered: the settings window must be created from the \"Windows2/\" folder.");
         // Lives as long as the button: the zone step runs once per window, and nothing switches zones.
-        _backButton.Clicked.Subscribe(back, static (_, b) => b.Execute()).AddTo(_backButton);
+        _backButton.Clicked.Subscribe(ui.Back, static (_, b) => b.Execute()).AddTo(_backButton);
+        ui.CurrentWindow.Subscribe(this, static (top, w) =>
+        {
+            if (w.Covered && w._coveredBy == null && top != w) w._coveredBy = top;
+        }).AddTo(life);
 
         _data = await App.Common.WhenRegistered<CData>(zone);
         _gameplay = await App.Common.WhenRegistered<CGameplay>(zone);
@@ -119,8 +126,21 @@ public class UISettings : UIWindowX
 
     protected override void OnShowBegin()
     {
+        // Opened in a level, the settings went under the window of the level's end: that level is over, and
+        // shown again the settings would stand over the next windows and over the next level as it loads.
+        _closeWhenShown = ShownAgain && _coveredBy is UIWin or UIFail;
+        _coveredBy = null;
         base.OnShowBegin();
         _openFx.StartFx();
+    }
+
+    // Closing inside the showing would let the showing make the window visible again after the close.
+    protected override void OnShowEnd()
+    {
+        base.OnShowEnd();
+        if (!_closeWhenShown) return;
+        _closeWhenShown = false;
+        ((CUISettings)GetContract()).Close.Execute();
     }
 
     protected override void OnHideBegin()

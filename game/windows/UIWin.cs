@@ -51,6 +51,12 @@ public class UIWin : UIWindowX
     [NonSerialized] private readonly ReactiveProperty<float> rewardAmount = new(0f);
     [NonSerialized] private readonly CompositeDisposable buttonsDisposables = new();
     [NonSerialized] private readonly Action onTargetHit;
+    // The player chose how to take the reward in this opening (the decline, or the ad button).
+    [NonSerialized] private bool rewardChosen;
+    // When the decline shows in this opening (game time).
+    [NonSerialized] private float noThanksDue;
+    // Coins of the running payout that have not arrived yet: a window hidden mid-flight pays them at once.
+    [NonSerialized] private int coinsInFlight;
 
     public UIWin()
     {
@@ -88,10 +94,10 @@ public class UIWin : UIWindowX
     {
         base.OnShowBegin();
         popupFX.StartFx();
-        ShowStep().Forget();
+        ShowStep(ShownAgain).Forget();
     }
 
-    private async Task ShowStep()
+    private async Task ShowStep(bool shownAgain)
     {
         configManager = await App.Common.WhenRegistered<CConfig>();
         dataManager = await App.Common.WhenRegistered<CData>();
@@ -100,22 +106,34 @@ public class UIWin : UIWindowX
         shopManager = await App.Common.WhenRegistered<CShop>();
         adManager = await ModuleRegistry.All.WhenRegistered<CAds>();
         var shown = ButtonBindings;
+        if (!shownAgain) rewardChosen = false;
 
         BindRewardedAvailability(nextLevelButton, gameAds, nextLevelButton.GetComponent<UiGroup>());
 
-        nextLevelButton.Clicked.Subscribe(this, static (_, w) => w.OnNextLevelButtonClick()).AddTo(buttonsDisposables);
-        noThanksButton.Clicked.Subscribe(this, static (_, w) => w.OnNoThanksButtonClick()).AddTo(buttonsDisposables);
-        noThanksButton.Interactable = true;
+        // Shown again after the player chose, the window only shows the payout going on: no button pays again.
+        if (!rewardChosen)
+        {
+            nextLevelButton.Clicked.Subscribe(this, static (_, w) => w.OnNextLevelButtonClick()).AddTo(buttonsDisposables);
+            noThanksButton.Clicked.Subscribe(this, static (_, w) => w.OnNoThanksButtonClick()).AddTo(buttonsDisposables);
+            noThanksButton.Interactable = true;
+        }
 
         float reward = gameplayManager.LevelReward.Value;
         multipleRewardText.Text = "+" + WindowText.MoneyExact(reward * configManager.Shop.RewardedAdsMultiplier);
         dataManager.Game.Money.Subscribe(this, static (m, w) => w.moneyText.Text = WindowText.MoneyFloored(m)).AddTo(shown);
         rewardAmount.Subscribe(this, static (r, w) => w.rewardText.Text = "+" + RoundedToEven(r)).AddTo(shown);
 
+        if (shownAgain)
+        {
+            // The count-up was seen to start: shown again, it shows where it ends.
+            rewardAmount.Value = reward;
+            OfferNoThanksAt(noThanksButton.SceneObject, noThanksDue);
+            return;
+        }
         var countUp = StartRoutine(DisplayRewardAmount(reward));
         if (countUp != null) Disposable.Create(countUp, static r => r.Stop()).AddTo(shown);
 
-        OfferNoThanks(noThanksButton.SceneObject, configManager.Core.NoThanksButtonDelay);
+        noThanksDue = OfferNoThanks(noThanksButton.SceneObject, configManager.Core.NoThanksButtonDelay);
     }
 
     protected override void OnHideBegin()
@@ -124,6 +142,8 @@ public class UIWin : UIWindowX
         base.OnHideBegin();
         popupFX.CancelFx();
         rewardAnimator.OnTargetHit -= onTargetHit;
+        // Coins still flying when the window is covered or closed are paid now: the player never loses them.
+        PayCoinsInFlight();
         rewardAmount.Value = 0f;
     }
 
@@ -142,11 +162,15 @@ public class UIWin : UIWindowX
 
     // ---------------- clicks ----------------
 
-    private void OnNextLevelButtonClick() =>
+    private void OnNextLevelButtonClick()
+    {
+        rewardChosen = true;
         RequestRewarded(nextLevelButton, Placement, buttonsDisposables, adManager!, gameAds!, TakeReward);
+    }
 
     private void OnNoThanksButtonClick()
     {
+        rewardChosen = true;
         buttonsDisposables.Clear();
         noThanksButton.Interactable = false;
         TakeReward(false);
@@ -162,24 +186,42 @@ public class UIWin : UIWindowX
         int coins = multipleReward ? MultipliedCoins : PlainCoins;
         rewardStepAmount = reward / coins;
         QuorvelLog.LogFormat("[UIWin] Take reward: {0}, one step amount: {1}", reward, rewardStepAmount);
+        if (multipleReward) EventAnalytics.ReportEvent(MultipliedRewardEvent);
 
+        if (Covered)
+        {
+            // The ad ended under another window: no counter to fly to, so the reward is paid at once.
+            dataManager!.Game.Money.Value += reward;
+            NextLevel();
+            return;
+        }
+        coinsInFlight = coins;
         rewardAnimator.OnComplete.Take(1).Subscribe(this, static (_, w) => w.NextLevel());
         rewardAnimator.OnTargetHit += onTargetHit;
         var from = multipleReward ? rewardMultipleSpawnPoint : rewardDefaultSpawnPoint;
         rewardAnimator.SpawnReward(coins, from.Position, rewardTarget);
-
-        if (multipleReward) EventAnalytics.ReportEvent(MultipliedRewardEvent);
     }
 
     private void AddRewardOnFXTargetHit()
     {
+        // Coins already paid by a cover during their flight pay nothing more when they land.
+        if (coinsInFlight <= 0) return;
+        coinsInFlight--;
         dataManager!.Game.Money.Value += rewardStepAmount;
         App.Common.Resolve<CSound>()?.PlaySound.Execute(SoundType.MoneyCounter);
     }
 
-    private void NextLevel()
+    private void PayCoinsInFlight()
+    {
+        if (coinsInFlight <= 0 || dataManager == null) return;
+        dataManager.Game.Money.Value += coinsInFlight * rewardStepAmount;
+        coinsInFlight = 0;
+    }
+
+    // Closes and opens the gift window; a covered window does so once it is on top again.
+    private void NextLevel() => WhenUncovered(() =>
     {
         ((CUIWin)GetContract()).Close.Execute();
         UIManagerX.Windows.Resolve<CUIGift>()?.Open.Execute();
-    }
+    });
 }

@@ -29,7 +29,11 @@ namespace Quorvel.Glimmoth.UI;
 /// <item>Decline button: <see cref="OfferNoThanks"/> hides it and shows it after the configured delay.</item>
 /// </list>
 /// A covered window's hide step runs when another window opens over it, and its whole show step runs again
-/// when it is uncovered: write show steps to run any number of times.
+/// when it is uncovered: write show steps to run any number of times. A window shown again
+/// (<see cref="ShownAgain"/>) takes up where it was: it keeps what it has drawn, offered or paid, binds its
+/// buttons again only while no choice has been made, offers its decline at the time first set
+/// (<see cref="OfferNoThanksAt"/>), pays coins still flying in its hide step, and ends itself only while it is
+/// not covered (<see cref="WhenUncovered"/>).
 /// </remarks>
 public class UIWindowX : UIBaseX
 {
@@ -45,6 +49,11 @@ public class UIWindowX : UIBaseX
     /// <summary>The alpha of a rewarded-ad button's group while no rewarded ad can be shown.</summary>
     public const float UnavailableAdAlpha = 0.6f;
 
+    // Another window was opened over this one, which is still on the stack below it.
+    [NonSerialized] private bool _covered;
+    // A step that ends the window, held until the window is on top again.
+    [NonSerialized] private Action? _whenUncovered;
+
     public UIWindowX()
     {
         buttons = new List<UiButton>();
@@ -54,9 +63,49 @@ public class UIWindowX : UIBaseX
     /// <summary>The buttons the click sound is bound to (read by tests and derived windows).</summary>
     public IReadOnlyList<UiButton> SoundButtons => buttons;
 
-    protected override void OnShowBegin() => BindSoundButtons().Forget();
+    /// <summary>
+    /// Read in a show step: true when the window is shown again because the window over it closed, false when
+    /// it is being opened.
+    /// </summary>
+    protected bool ShownAgain => State != VisibilityState.Opening;
 
-    protected override void OnHideBegin() => soundButtons.Clear();
+    /// <summary>Another window covers this one: it is hidden but still on the window stack.</summary>
+    protected bool Covered => _covered;
+
+    protected override void OnShowBegin()
+    {
+        _covered = false;
+        // An opening starts afresh: a step held for an earlier showing is not this one's.
+        if (!ShownAgain) _whenUncovered = null;
+        BindSoundButtons().Forget();
+    }
+
+    protected override void OnHideBegin()
+    {
+        // Hidden by the window manager while still shown: a window was opened over this one.
+        _covered = State == VisibilityState.Opened;
+        soundButtons.Clear();
+    }
+
+    protected override void OnShowEnd()
+    {
+        // Also here: a window may leave out the base's show step (the chest room plays no click sounds).
+        _covered = false;
+        if (_whenUncovered is not { } step) return;
+        _whenUncovered = null;
+        step();
+    }
+
+    /// <summary>
+    /// Runs a step that closes the window (and goes on from it) now, or, while another window covers this one,
+    /// once this one is on top again. The window manager closes whichever window is on top: a covered window
+    /// that closed itself would take the covering window off the stack in its place.
+    /// </summary>
+    protected void WhenUncovered(Action step)
+    {
+        if (_covered) _whenUncovered = step;
+        else step();
+    }
 
     /// <summary>
     /// Binds the click sound to every button that is active in the window right now; a button activated later
@@ -119,13 +168,27 @@ public class UIWindowX : UIBaseX
     }
 
     /// <summary>
-    /// Offers a decline button: hidden now, shown after <paramref name="delaySeconds"/> of game time. The timer
-    /// lives in <see cref="UIBaseX.ButtonBindings"/>, so hiding the window first cancels it.
+    /// Offers a decline button: hidden now, shown after <paramref name="delaySeconds"/> of game time. Returns the
+    /// game time at which it shows, for <see cref="OfferNoThanksAt"/> when the window is shown again.
     /// </summary>
-    protected void OfferNoThanks(SceneObject button, float delaySeconds)
+    protected float OfferNoThanks(SceneObject button, float delaySeconds)
     {
-        button.SetActive(false);
-        Observable.Timer(TimeSpan.FromSeconds(Math.Max(0f, delaySeconds)))
+        float due = Clock.Time + Math.Max(0f, delaySeconds);
+        OfferNoThanksAt(button, due);
+        return due;
+    }
+
+    /// <summary>
+    /// Offers a decline button at a game time: hidden until then, shown at once when that time has passed. The
+    /// timer lives in <see cref="UIBaseX.ButtonBindings"/>, so hiding the window first cancels it; a window shown
+    /// again offers the button for the same time, so a cover neither restarts nor loses the delay.
+    /// </summary>
+    protected void OfferNoThanksAt(SceneObject button, float dueTime)
+    {
+        float wait = dueTime - Clock.Time;
+        button.SetActive(wait <= 0f);
+        if (wait <= 0f) return;
+        Observable.Timer(TimeSpan.FromSeconds(wait))
             .Subscribe(button, static (_, b) => { if (b.IsAlive()) b.SetActive(true); })
             .AddTo(ButtonBindings);
     }

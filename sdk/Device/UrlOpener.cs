@@ -1,11 +1,13 @@
 using System.Diagnostics;
 using Engine;
+using Sdk.Settings;
 
 namespace Sdk.Device;
 
 /// <summary>
 /// Opens web links in the system browser through the desktop's opener (xdg-open), with the address passed
-/// as one argument (no shell ever parses it). Only absolute http and https addresses are opened.
+/// as one argument (no shell ever parses it). Only absolute http and https addresses are opened, and the
+/// files that come with the game (<see cref="OpenShippedFile"/>) as file addresses.
 /// </summary>
 public static class UrlOpener
 {
@@ -35,19 +37,37 @@ public static class UrlOpener
     }
 
     /// <summary>The opener's start information for an address, or null when the address is refused.</summary>
-    public static ProcessStartInfo? BuildStartInfo(string? url)
+    public static ProcessStartInfo? BuildStartInfo(string? url) => IsAllowed(url) ? StartInfo(url!) : null;
+
+    /// <summary>
+    /// The file address of a file that comes with the game: a plain file name (letters, digits, '.', '-' and
+    /// '_', not starting with '.' or '-') of a regular file, not a link, in the content's data folder. Null for
+    /// anything else, so no address is ever built from a path that could lead out of that folder.
+    /// </summary>
+    public static string? ShippedFileAddress(string? fileName)
     {
-        if (!IsAllowed(url)) return null;
-        var psi = new ProcessStartInfo(Opener)
+        if (string.IsNullOrEmpty(fileName) || fileName[0] is '.' or '-') return null;
+        foreach (char ch in fileName)
+            if (!(char.IsAsciiLetterOrDigit(ch) || ch is '.' or '-' or '_')) return null;
+        string folder = Path.GetFullPath(SdkSettings.ContentDirectory);
+        var file = new FileInfo(Path.Combine(folder, fileName));
+        if (!file.Exists || file.LinkTarget != null || !string.Equals(file.DirectoryName, folder.TrimEnd(Path.DirectorySeparatorChar), StringComparison.Ordinal))
+            return null;
+        return new Uri(file.FullName).AbsoluteUri;
+    }
+
+    /// <summary>
+    /// Opens a file that comes with the game in the system's browser or viewer (see <see cref="ShippedFileAddress"/>);
+    /// false when the name is refused, the file is missing, or the opener could not start.
+    /// </summary>
+    public static bool OpenShippedFile(string fileName)
+    {
+        if (ShippedFileAddress(fileName) is not { } address)
         {
-            UseShellExecute = false,
-            RedirectStandardInput = false,
-            RedirectStandardOutput = false,
-            RedirectStandardError = false,
-            CreateNoWindow = true,
-        };
-        psi.ArgumentList.Add(url!);
-        return psi;
+            Log.Warning("[UrlOpener] The game's own file to open is missing or not one of its files.");
+            return false;
+        }
+        return Launch(StartInfo(address));
     }
 
     /// <summary>
@@ -63,6 +83,25 @@ public static class UrlOpener
             Log.Warning(string.IsNullOrEmpty(url) ? "[UrlOpener] No address is set for this link." : "[UrlOpener] Refused to open an address that is not http or https.");
             return false;
         }
+        return Launch(psi);
+    }
+
+    private static ProcessStartInfo StartInfo(string address)
+    {
+        var psi = new ProcessStartInfo(Opener)
+        {
+            UseShellExecute = false,
+            RedirectStandardInput = false,
+            RedirectStandardOutput = false,
+            RedirectStandardError = false,
+            CreateNoWindow = true,
+        };
+        psi.ArgumentList.Add(address);
+        return psi;
+    }
+
+    private static bool Launch(ProcessStartInfo psi)
+    {
         if (s_launcher != null) return s_launcher(psi);
         if (Runtime.CurrentOrNull?.Options.Headless ?? true)
         {

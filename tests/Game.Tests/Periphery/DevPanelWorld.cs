@@ -1,8 +1,8 @@
 using Engine;
 using Engine.UI;
 using Game.Tests.Windows;
+using Glimmoth.Content;
 using Glimmoth.Content.Modules;
-using Glimmoth.Content.Templates.Windows;
 using Quorvel.Glimmoth.UI;
 using TestSupport;
 using Zanthope.Common.Modules.Quality;
@@ -11,8 +11,8 @@ using Zanthope.Common.Modules.UI;
 namespace Game.Tests.Periphery;
 
 /// <summary>
-/// The popup windows' world with the developer panel's template among the windows and, unless told
-/// otherwise, the graphics quality module started at a stored quality.
+/// The popup windows' world with the developer option's tools registered (the developer panel among the
+/// windows) and, unless told otherwise, the graphics quality module started at a stored quality.
 /// </summary>
 public sealed class DevPanelWorld : IDisposable
 {
@@ -39,8 +39,8 @@ public sealed class DevPanelWorld : IDisposable
         return w;
     }
 
-    /// <summary>The world inside the running engine (a window's build step for the drawing test).</summary>
-    public static PopupWorld Build() => PopupWorld.Build(beforeWindows: static () => DevPanelTemplate.Register());
+    /// <summary>The world inside the running engine (a window's build step for the drawing test), with the developer option on.</summary>
+    public static PopupWorld Build() => PopupWorld.Build(beforeWindows: DeveloperTools.Register);
 
     /// <summary>Starts the quality module at a stored quality, as the gameplay manager does at start.</summary>
     public QualityManager AddQuality(Quality quality)

@@ -428,10 +428,11 @@ public class ChestRoomTests
     }
 
     [Fact]
-    public void A_covered_and_uncovered_room_starts_again_and_one_click_still_spends_one_key()
+    public void A_covered_and_uncovered_room_goes_on_with_its_visit_and_one_click_still_spends_one_key()
     {
         using var w = ChestRoomWorld.Start(Chances(money: 1e9f), waitForAds: false);
         var room = w.Open(keys: 5);
+        var best = room.BestReward;
         w.OpenChest(room.Lootboxes[0]);
         PopupWorld.Window<CUIRateUs>().Open.Execute();
         Assert.False(w.World.Gameplay.UI3DCameraEnabled.Value);
@@ -439,12 +440,18 @@ public class ChestRoomTests
         w.Run(1f);
         Assert.Equal(VisibilityState.Opened, room.State);
         Assert.True(w.World.Gameplay.UI3DCameraEnabled.Value);
-        Assert.Equal(0, room.OpenedLootboxNumber);
-        Assert.DoesNotContain(room.Lootboxes, static l => l.IsOpened);
+        // The opened chest still shows its money, and the visit keeps its one best reward.
+        Assert.Equal(1, room.OpenedLootboxNumber);
+        Assert.True(room.Lootboxes[0].IsOpened && room.Lootboxes[0].Text.SceneObject.ActiveInHierarchy);
+        Assert.False(room.Lootboxes[0].Lootbox.ActiveSelf);
+        Assert.True(room.Lootboxes[1].Lootbox.ActiveSelf);
+        Assert.Same(best, room.BestReward);
 
         w.Tap(room.Lootboxes[0].OpenButton);
+        Assert.Equal(4, Keys.Value);
+        w.Tap(room.Lootboxes[1].OpenButton);
         Assert.Equal(3, Keys.Value);
-        Assert.Equal(1, room.OpenedLootboxNumber);
+        Assert.Equal(2, room.OpenedLootboxNumber);
     }
 
     [Fact]

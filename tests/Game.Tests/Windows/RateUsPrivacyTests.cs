@@ -44,6 +44,20 @@ public class RateUsPrivacyTests
         Assert.Same(w.Get<UIMain>(), PopupWorld.Top);
     }
 
+    [Fact]
+    public void Without_a_store_page_rating_still_records_and_closes_and_nothing_is_opened()
+    {
+        using var w = OverMenu<CUIRateUs>(before: _ => SdkSettings.Current.Links.StorePage = "");
+        var links = RecordLinks();
+        var rate = w.Get<UIRateUs>();
+        w.Tap(rate.RateUsButton);
+        Assert.True(PopupWorld.Data.Game.RateUsOpened.Value);
+        Assert.Empty(links);
+        Assert.True(w.Log!.Contains("No address is set for this link"));
+        Assert.Equal(VisibilityState.Closed, rate.State);
+        Assert.Same(w.Get<UIMain>(), PopupWorld.Top);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -86,5 +100,25 @@ public class RateUsPrivacyTests
         Assert.True(PopupWorld.Data.Game.PrivacyPolicyAccepted.Value);
         Assert.Equal(VisibilityState.Closed, privacy.State);
         Assert.Same(w.Get<UIMain>(), PopupWorld.Top);
+    }
+
+    [Fact]
+    public void Without_a_web_page_the_policy_button_opens_the_policy_that_comes_with_the_game()
+    {
+        using var w = OverMenu<CUIPrivacyPolicy>(before: _ => SdkSettings.Current.Links.PrivacyPolicy = "");
+        var links = RecordLinks();
+        w.Tap(w.Get<UIPrivacyPolicy>().PrivacyPolicyButton);
+
+        string address = Assert.Single(links);
+        string file = Path.Combine(Glimmoth.Content.GameContent.DataFolder, UIPrivacyPolicy.PrivacyPolicyFile);
+        Assert.Equal(new Uri(file).AbsoluteUri, address);
+        // A page a player can read: it says what is stored, where, and that nothing leaves the machine.
+        string page = File.ReadAllText(new Uri(address).LocalPath);
+        Assert.Contains("<title>Glimmoth — privacy policy</title>", page);
+        Assert.Contains("Nothing the game stores leaves your machine", page);
+        foreach (var stored in new[] { "~/.local/share/Glimmoth", "preferences.json", "glimmoth.log", "analytics.jsonl", "notifications.json" })
+            Assert.Contains(stored, page);
+        Assert.False(PopupWorld.Data.Game.PrivacyPolicyAccepted.Value);
+        Assert.Empty(w.Log!.Of(Engine.LogType.Warning));
     }
 }

@@ -142,6 +142,84 @@ public class SettingsWindowTests
         }
     }
 
+    public enum Over { Won, ContinuedAfterFail, ReplayedAfterFail, RateUs }
+
+    [Theory]
+    [InlineData(Over.Won)]
+    [InlineData(Over.ContinuedAfterFail)]
+    [InlineData(Over.ReplayedAfterFail)]
+    [InlineData(Over.RateUs)]
+    public void Settings_opened_in_a_level_go_with_the_window_of_the_level_s_end_but_come_back_from_rate_us(Over over)
+    {
+        using var w = PopupWorld.Start();
+        var settings = w.Get<UISettings>();
+        var display = w.Get<UIGameplay>();
+        PopupWorld.Window<CUIGameplay>().Open.Execute();
+        w.Run(0.5f);
+        w.Tap(display.SettingsButton);
+        w.Run(1f);
+        Assert.Same(settings, PopupWorld.Top);
+        // From here on, every frame notes whether the settings are drawn.
+        var drawn = new SceneObject("Watch").AddComponent<FrameWatch>();
+        drawn.Condition = () => PopupWorld.Shows(settings);
+        float delay = PopupWorld.Config.Core.NoThanksButtonDelay;
+
+        switch (over)
+        {
+            case Over.Won:
+                // The level flow opens the level-complete window over whatever is on top.
+                w.Gameplay.LevelReward.Value = 40f;
+                PopupWorld.Window<CUIWin>().Open.Execute();
+                var win = w.Get<UIWin>();
+                w.Run(delay + 0.1f);
+                w.Tap(win.NoThanksButton);
+                var gift = w.Get<UIGift>();
+                Assert.True(w.Host!.RunUntil(() => PopupWorld.Top == gift, 5f));
+                w.Run(1.2f);
+                w.Tap(gift.NextLevelButton);
+                Assert.Equal(["NextLevel"], w.Requests);
+                break;
+            case Over.ContinuedAfterFail:
+                PopupWorld.Window<CUIFail>().Open.Execute();
+                w.Run(1f);
+                w.Tap(w.Get<UIFail>().ContinueButton);
+                w.Run(0.2f);
+                Assert.True(PopupWorld.Sdk.CompleteAd());
+                w.Run(0.2f);
+                Assert.Equal(["Continue"], w.Requests);
+                break;
+            case Over.ReplayedAfterFail:
+                PopupWorld.Window<CUIFail>().Open.Execute();
+                w.Run(delay + 0.1f);
+                w.Tap(w.Get<UIFail>().NoThanksButton);
+                Assert.Equal(["ChangeLevel 0"], w.Requests);
+                break;
+            case Over.RateUs:
+                w.Tap(settings.RateUsButton);
+                Assert.Equal(["ShowRateUs True"], w.Requests);
+                PopupWorld.Window<CUIRateUs>().Open.Execute(); // as the level flow answers
+                w.Run(1f);
+                w.Tap(w.Get<UIRateUs>().BackButton);
+                w.Run(0.5f);
+                Assert.Same(settings, PopupWorld.Top);
+                Assert.True(PopupWorld.Shows(settings));
+                return;
+        }
+        w.Run(0.5f);
+        Assert.False(drawn.Seen, "the settings showed again after the level ended");
+        Assert.Same(display, PopupWorld.Top);
+        Assert.DoesNotContain(settings, w.Stack);
+        Assert.Empty(w.Log!.Errors);
+    }
+
+    /// <summary>Notes, every frame, whether a condition held.</summary>
+    private sealed class FrameWatch : Component
+    {
+        public Func<bool> Condition = static () => false;
+        public bool Seen { get; private set; }
+        protected override void OnLateUpdate() => Seen |= Condition();
+    }
+
     // The sound service's music and one-shot sources.
     private static (SoundSource Music, SoundSource Sound) Sources()
     {
