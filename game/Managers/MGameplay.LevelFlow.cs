@@ -315,12 +315,24 @@ public partial class MGameplay
     {
         if (!player.IsAlive()) return;
         if (!player.IsRagdoll) player.Move(moveDirection, playerTarget!);
-        if (player.RagdollTransform.Position.Y < -0.1f && !levelCompleted)
+        if (!levelCompleted && HasFallen(player.RagdollTransform.Position))
         {
             if (player.RingFX.IsAlive()) player.RingFX.SetActive(false);
             LevelFail();
         }
     }
+
+    /// <summary>
+    /// Off the level: the ragdoll root below the ground's top with no ground under it. Ground blocks reach down
+    /// past the water, so a root below the top where a block stands is a passing glitch of the pose, not a fall.
+    /// </summary>
+    public static bool HasFallen(Vector3 root) =>
+        root.Y < -0.1f && !Physics.Raycast(new Vector3(root.X, GroundProbeHeight, root.Z), Vec3.Down, GroundProbeHeight + GroundProbeDepth, LevelGroundMask);
+
+    // The ground probe looks from well above any ground top down to below the water.
+    private const float GroundProbeHeight = 5f;
+    private const float GroundProbeDepth = 3f;
+    private static int LevelGroundMask => Layers.GetMask("Ground");
 
     // ---------------- progress and win ----------------
 

@@ -105,6 +105,60 @@ public class LevelFlowTests
         Assert.Empty(w.Log.Errors);
     }
 
+    [Theory]
+    [InlineData(34f)]
+    [InlineData(-34f)]
+    public void A_player_knocked_down_while_tilted_stands_up_upright_on_the_ground_and_the_level_goes_on(float tilt)
+    {
+        using var w = new FlowWorld(level: 0);
+        w.WaitForMenu();
+        w.Play();
+        w.Stick(new Vector2(0f, 1f));
+        w.RunFor(0.3f);
+        w.Stick(Vector2.Zero);
+        w.Step();
+        var player = w.Player!;
+        var root = player.RagdollTransform;
+        float standing = root.Position.Y - player.Transform.Position.Y;
+
+        // The body tilted (as a turn through the vertical once left it), then knocked down and thrown ahead,
+        // so the ragdoll comes to lie metres from where the tilted body stood.
+        player.Transform.Rotation = Rotations.Euler(tilt, 0f, 0f);
+        player.EnableRagdoll(false, false);
+        root.SceneObject.GetComponent<RigidBody>()!.ApplyImpulse(new Vector3(0f, 15f, 45f));
+        float thrown = 0f;
+        Assert.True(w.RunUntil(() =>
+        {
+            if (player.IsRagdoll) thrown = Vector3.Distance(root.Position.X0Z(), player.Transform.Position.X0Z());
+            return !player.IsRagdoll;
+        }, 2.5f), "the player did not stand up");
+        Assert.True(thrown > 1.5f, $"the ragdoll lay only {thrown} m from the body");
+
+        // Up again at once: upright, feet at height 0 where the ragdoll lay, the root bone at its standing height.
+        Assert.True(1f - Vector3.Dot(player.Transform.Up, Vec3.Up) < 1e-4f, $"stood up tilted: {player.Transform.Rotation}");
+        Assert.Equal(0f, player.Transform.Position.Y, 1e-4f);
+        Assert.Equal(standing, root.Position.Y - player.Transform.Position.Y, 0.05f);
+        w.RunFor(2f);
+        Assert.Equal(0, w.OpenCount<CUIFail>());
+        Assert.DoesNotContain(w.Progressions(), p => p.Status == "Fail");
+        Assert.Empty(w.Log.Errors);
+    }
+
+    [Fact]
+    public void Only_a_root_below_the_ground_with_no_ground_under_it_counts_as_a_fall()
+    {
+        using var w = new FlowWorld(level: 0);
+        w.WaitForMenu();
+        var spawn = w.Level!.PlayerSpawnPoint.Position;
+        // The first level's strip is 12 wide: 20 to the side is open water.
+        Assert.False(MGameplay.HasFallen(spawn + new Vector3(0f, 0.9f, 3f)));
+        Assert.False(MGameplay.HasFallen(spawn + new Vector3(0f, -0.09f, 3f)));
+        Assert.False(MGameplay.HasFallen(spawn + new Vector3(0f, -1.6f, 3f)));
+        Assert.False(MGameplay.HasFallen(spawn + new Vector3(20f, 0.5f, 3f)));
+        Assert.True(MGameplay.HasFallen(spawn + new Vector3(20f, -0.11f, 3f)));
+        Assert.True(MGameplay.HasFallen(spawn + new Vector3(-20f, -3f, 3f)));
+    }
+
     [Fact]
     public void A_finger_on_the_joystick_during_the_start_of_play_moves_the_player_only_once_the_armed_humans_are_set_up()
     {
