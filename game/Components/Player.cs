@@ -72,8 +72,16 @@ public class Player : Component, IRagdoll, ICollisionHandler
     private float angleCorrection;
     // The root bone's height above the character's feet while it stands (its local height at set-up).
     private float rootStandingHeight;
+    // Game time until which the character is protected, and whether it still blinks for it.
+    private float protectedUntil = float.NegativeInfinity;
+    private bool blinking;
+
+    /// <summary>The character blinks while it is protected, this many seconds on and off.</summary>
+    public const float ProtectionBlink = 0.1f;
 
     public bool HasTarget { get; set; }
+    /// <summary>Contacts and blasts pass the character by (for a short while after a continue).</summary>
+    public bool IsProtected => Clock.Time < protectedUntil;
     public bool IsRagdoll { get; set; }
     public bool IsDead { get; set; }
     public bool IsActive { get; set; }
@@ -313,9 +321,33 @@ public class Player : Component, IRagdoll, ICollisionHandler
 
     // ---------------- contacts ----------------
 
+    /// <summary>
+    /// For <paramref name="seconds"/> of game time contacts and blasts pass the character by, and it blinks: a
+    /// continue puts it back where enemies may stand, and it gets the moment to get away.
+    /// </summary>
+    public void Protect(float seconds)
+    {
+        protectedUntil = Clock.Time + seconds;
+        blinking = true;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!blinking || meshRenderer == null) return;
+        float left = protectedUntil - Clock.Time;
+        if (left <= 0f || IsDead) EndBlink();
+        else meshRenderer.Enabled = ((int)(left / ProtectionBlink) & 1) == 0;
+    }
+
+    private void EndBlink()
+    {
+        blinking = false;
+        if (meshRenderer != null) meshRenderer.Enabled = true;
+    }
+
     public void OnCollisionEnter(in Collision collision)
     {
-        if (IsRagdoll) return;
+        if (IsRagdoll || IsProtected) return;
         var other = collision.SceneObject;
         if (other.CompareTag(App.Consts.HUMAN_TAG)) Die(collision.Normal, 2f);
         else if (other.CompareTag("BigHumanFoot")) Die(Vector3.Normalize(collision.Normal + Vec3.Up), 5f);
@@ -373,9 +405,10 @@ public class Player : Component, IRagdoll, ICollisionHandler
         capsuleCollider.IsTrigger = true;
     }
 
-    /// <summary>Knocked down for two seconds by a blast or a trap (both arguments are the crowd's and ignored here).</summary>
+    /// <summary>Knocked down for two seconds by a blast or a trap, unless protected (both arguments are the crowd's and ignored here).</summary>
     public void EnableRagdoll(bool usePaintedMaterial, bool byGrenade)
     {
+        if (IsProtected) return;
         IsRagdoll = true;
         Rigidbody.IsKinematic = true;
         GoLimp();
@@ -437,7 +470,12 @@ public class Player : Component, IRagdoll, ICollisionHandler
     }
 
     /// <summary>At a fail: every subscription and pending timer ends (a pending stand-up and the gun subscriptions too).</summary>
-    public void Reset() => lifetimeDisposables.Clear();
+    public void Reset()
+    {
+        lifetimeDisposables.Clear();
+        protectedUntil = float.NegativeInfinity;
+        EndBlink();
+    }
 
     protected override void OnDestroy() => lifetimeDisposables.Clear();
 }
