@@ -45,6 +45,7 @@ public partial class MGameplay
         var token = _level.Token;
         _playStarted = false;
         _firstMovementDone = false;
+        _failed = false;
         levelCompleted = false;
         activePaintDecals.Clear();
         Pools.DespawnAll();
@@ -420,6 +421,7 @@ public partial class MGameplay
 
     private void LevelFail()
     {
+        _failed = true;
         player?.Reset();
         playerMovement?.Dispose();
         humansMovement?.Dispose();
@@ -442,6 +444,7 @@ public partial class MGameplay
     private async Task ContinueLevelAfterFail()
     {
         if (isBonusLevel || !player.IsAlive()) return;
+        _failed = false;
         var token = _level.Token;
         var level = contract.Level.Value!;
         var p = player;
