@@ -10,7 +10,7 @@ namespace Soak.Tests;
 public class SoakTests
 {
     // Bounded sizes: together they take a few minutes; the long run is a thousand attempts and more.
-    private const int SoakAttempts = 240;
+    private const int SoakAttempts = 300;
     private const int FuzzFrames = 60_000;
 
     private static void Clean(SoakReport report) => Assert.True(report.TotalAnomalies == 0, report.Table());

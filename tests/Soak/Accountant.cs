@@ -40,6 +40,8 @@ public sealed class Accountant : IDisposable
     private bool _winWatched;
     private float _winPaid;
     private int _winsThisAttempt;
+    // An ad was watched to its end during the present visit of a paying window.
+    private bool _watchedInVisit;
 
     public Accountant(CData data, float multiplier, Action<string, string> problem, Func<int> frame)
     {
@@ -54,6 +56,8 @@ public sealed class Accountant : IDisposable
     public void Top(string? window)
     {
         if (window == null || !MoneyPayers.Contains(window)) return;
+        // A new visit to a paying window: what was watched before it does not pay in it.
+        if (window != _lastPayer || _frame() - _lastPayerFrame > CloseGrace) _watchedInVisit = false;
         _lastPayer = window;
         _lastPayerFrame = _frame();
     }
@@ -76,15 +80,19 @@ public sealed class Accountant : IDisposable
     public void Watched()
     {
         if (_winOpen) _winWatched = true;
+        _watchedInVisit = true;
     }
 
-    /// <summary>The win's payout is over (the gift window came, or a load or a quit ended it): it must match its cause.</summary>
-    public void CloseWin()
+    /// <summary>
+    /// The win's payout is over: the gift window came after it (<paramref name="paidOut"/>), or a load or a quit
+    /// cut it short. It must match its cause; one cut short may have paid nothing yet.
+    /// </summary>
+    public void CloseWin(bool paidOut = false)
     {
         if (!_winOpen) return;
         _winOpen = false;
         float plain = _winReward, multiplied = _winReward * _multiplier;
-        bool ok = Near(_winPaid, plain) || (_winWatched && Near(_winPaid, multiplied)) || _winPaid == 0f;
+        bool ok = Near(_winPaid, plain) || (_winWatched && Near(_winPaid, multiplied)) || (!paidOut && _winPaid == 0f);
         if (!ok) _problem(SoakReport.Payout, $"the win paid {_winPaid} for a reward of {plain} ({(_winWatched ? "ad watched: " + multiplied + " allowed" : "no ad watched")})");
     }
 
@@ -122,6 +130,8 @@ public sealed class Accountant : IDisposable
             return;
         }
         if (_winOpen && payer == nameof(UIWin)) _winPaid += delta;
+        // The shop takes money for what it sells and gives it only for its money ad watched to its end.
+        if (payer == nameof(UIShop) && delta > 0f && !_watchedInVisit) _problem(SoakReport.Payout, $"the shop paid {delta} with no ad watched");
     }
 
     private void Keys(int before, int after)

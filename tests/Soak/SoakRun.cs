@@ -136,7 +136,7 @@ public sealed class SoakRun
         try
         {
             StartSession();
-            while ((_report.Attempts < _options.Attempts || _attemptOpen) && _frame < _options.MaxFrames) Frame();
+            while ((_report.Attempts < _options.Attempts || _attemptOpen || !Settled()) && _frame < _options.MaxFrames) Frame();
             // The last attempt's ads and payouts settle before the books close.
             EndSession(quit: true);
         }
@@ -147,6 +147,10 @@ public sealed class SoakRun
         _report.Digest = _digest.Value;
         return _report;
     }
+
+    // Nothing in flight: no ad asked for or on screen, no win still paying out.
+    private bool Settled() => _rewarded.Pending == 0 && _interstitial.Pending == 0 && AdMediationSdk.Current.CurrentSession == null
+        && _s.TopWindow is not UIWin;
 
     private string Where => $"seed {_options.Seed}, start {_report.Sessions}, attempt {_report.Attempts}, level {LevelNumber}, frame {_frame}";
 
@@ -222,7 +226,7 @@ public sealed class SoakRun
         _sessionSubs.Add(gameplay.Player.Subscribe(WatchPlayer));
         _sessionSubs.Add(gameplay.Level.Subscribe(_ => _accountant?.CloseWin()));
         if (UIManagerX.Windows.Resolve<CUIWin>() is { } win) _sessionSubs.Add(win.Open.Subscribe(_ => Won()));
-        if (UIManagerX.Windows.Resolve<CUIGift>() is { } gift) _sessionSubs.Add(gift.Open.Subscribe(_ => _accountant?.CloseWin()));
+        if (UIManagerX.Windows.Resolve<CUIGift>() is { } gift) _sessionSubs.Add(gift.Open.Subscribe(_ => _accountant?.CloseWin(paidOut: true)));
         _sessionSubs.Add(ads.ShowRewarded.Subscribe(_ => _rewarded.Asked.Add(_frame)));
         _sessionSubs.Add(ads.OnRewardedClosed.Subscribe(_ => _rewarded.Answered++));
         _sessionSubs.Add(ads.ShowInterstitial.Subscribe(_ => _interstitial.Asked.Add(_frame)));
@@ -257,7 +261,8 @@ public sealed class SoakRun
     {
         Attach();
         Observe();
-        if (_restartDue && !InPlay() && _adOnScreen == null)
+        // A quit waits for the ads asked for to be answered: a request cut short by quitting is no fault.
+        if (_restartDue && !InPlay() && _adOnScreen == null && _rewarded.Pending == 0 && _interstitial.Pending == 0)
         {
             _restartDue = false;
             Restart();
@@ -418,6 +423,9 @@ public sealed class SoakRun
             Answered = Lost = 0;
         }
 
+        /// <summary>Requests still waiting for their answer.</summary>
+        public int Pending => Math.Max(0, Asked.Count - Answered - Lost);
+
         /// <summary>Answers beyond the requests, or the oldest request waiting longer than any ad plays.</summary>
         public string? Check(int frame, bool adOnScreen, float waitFrames)
         {
@@ -509,7 +517,7 @@ public sealed class SoakRun
         if (InPlay())
         {
             _lastActionable = _frame;
-            if (_quitInPlayAt >= 0 && _frame >= _quitInPlayAt)
+            if (_quitInPlayAt >= 0 && _frame >= _quitInPlayAt && _rewarded.Pending == 0 && _interstitial.Pending == 0)
             {
                 _quitInPlayAt = -1;
                 _attemptOpen = false;
