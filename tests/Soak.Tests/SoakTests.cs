@@ -62,6 +62,7 @@ public class SoakTests
         { SoakFault.UnansweredAd, SoakReport.Ads },
         { SoakFault.DeadWindow, SoakReport.SoftLock },
         { SoakFault.ThrowOnClick, SoakReport.Error },
+        { SoakFault.FailOnGround, SoakReport.FalseFall },
     };
 
     [Theory]

@@ -31,6 +31,7 @@ public sealed class Accountant : IDisposable
     // A frame long before any run begins (frame differences from it cannot overflow).
     private const int Never = -1_000_000_000;
     private string? _lastPayer;
+    private string? _lastTop;
     private int _lastPayerFrame = Never;
     private int _resetFrame = Never;
 
@@ -39,6 +40,7 @@ public sealed class Accountant : IDisposable
     private float _winReward;
     private bool _winWatched;
     private float _winPaid;
+    private float _winMoney;
     private int _winsThisAttempt;
     // An ad was watched to its end during the present visit of a paying window.
     private bool _watchedInVisit;
@@ -55,9 +57,13 @@ public sealed class Accountant : IDisposable
     /// <summary>The window on top this frame (each frame, before the frame runs).</summary>
     public void Top(string? window)
     {
+        // A new window on top starts a new visit: what was watched before it does not pay in it.
+        if (window != _lastTop)
+        {
+            _lastTop = window;
+            _watchedInVisit = false;
+        }
         if (window == null || !MoneyPayers.Contains(window)) return;
-        // A new visit to a paying window: what was watched before it does not pay in it.
-        if (window != _lastPayer || _frame() - _lastPayerFrame > CloseGrace) _watchedInVisit = false;
         _lastPayer = window;
         _lastPayerFrame = _frame();
     }
@@ -92,11 +98,16 @@ public sealed class Accountant : IDisposable
         if (!_winOpen) return;
         _winOpen = false;
         float plain = _winReward, multiplied = _winReward * _multiplier;
-        bool ok = Near(_winPaid, plain) || (_winWatched && Near(_winPaid, multiplied)) || (!paidOut && _winPaid == 0f);
+        // Money is a float: each coin that lands is rounded to what the total can hold.
+        float tolerance = 0.01f + 1e-4f * plain + WinCoins * (MathF.BitIncrement(_winMoney) - _winMoney);
+        bool ok = Near(_winPaid, plain, tolerance) || (_winWatched && Near(_winPaid, multiplied, tolerance)) || (!paidOut && _winPaid == 0f);
         if (!ok) _problem(SoakReport.Payout, $"the win paid {_winPaid} for a reward of {plain} ({(_winWatched ? "ad watched: " + multiplied + " allowed" : "no ad watched")})");
     }
 
-    private static bool Near(float a, float b) => MathF.Abs(a - b) <= 0.01f + 1e-4f * MathF.Abs(b);
+    private static bool Near(float a, float b, float tolerance) => MathF.Abs(a - b) <= tolerance;
+
+    // More coins than the level-complete window ever sends for one payout.
+    private const int WinCoins = 20;
 
     // The record object is replaced by a progress reset: follow the new one.
     private void Watch(GameData? game)
@@ -129,7 +140,11 @@ public sealed class Accountant : IDisposable
             _problem(SoakReport.Payout, $"money changed by {delta} with no payer (top: {CurrentTop() ?? "none"})");
             return;
         }
-        if (_winOpen && payer == nameof(UIWin)) _winPaid += delta;
+        if (_winOpen && payer == nameof(UIWin))
+        {
+            _winPaid += delta;
+            _winMoney = after;
+        }
         // The shop takes money for what it sells and gives it only for its money ad watched to its end.
         if (payer == nameof(UIShop) && delta > 0f && !_watchedInVisit) _problem(SoakReport.Payout, $"the shop paid {delta} with no ad watched");
     }

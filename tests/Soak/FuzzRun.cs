@@ -23,6 +23,7 @@ public sealed class FuzzRun(int frames, int seed, string dataFolder)
         bool pressed = false, background = false;
         var at = Vector2.Zero;
         var drift = Vector2.Zero;
+        int holdUntil = 0;
         int seen = 0;
         object? lastTop = null;
         try
@@ -40,17 +41,26 @@ public sealed class FuzzRun(int frames, int seed, string dataFolder)
                 }
                 else if (!pressed && r < 0.04)
                 {
+                    // A tap, a press held still, or a drag that wanders (the joystick's, in play); most anywhere,
+                    // some somewhere on a button, so the run gets past the windows as a player's fingers would.
                     at = Point();
-                    drift = new Vector2((float)(_rng.NextDouble() - 0.5), (float)(_rng.NextDouble() - 0.5)) * 60f;
+                    if (_rng.NextDouble() < 0.3 && s.PressableButtons() is { Count: > 0 } buttons)
+                    {
+                        var rect = ((Engine.UI.UiRect)buttons[_rng.Next(buttons.Count)].Transform).ScreenRect();
+                        at = new Vector2(rect.X + (float)_rng.NextDouble() * rect.Width, rect.Y + (float)_rng.NextDouble() * rect.Height);
+                    }
+                    double kind = _rng.NextDouble();
+                    drift = kind < 0.6 ? Vector2.Zero : new Vector2((float)(_rng.NextDouble() - 0.5), (float)(_rng.NextDouble() - 0.5)) * 60f;
+                    holdUntil = f + (kind < 0.45 ? _rng.Next(1, 6) : _rng.Next(10, 150));
                     s.Pointer.Press(at);
                     pressed = true;
                 }
-                else if (pressed && r < 0.08)
+                else if (pressed && f >= holdUntil && r < 0.3)
                 {
                     s.Pointer.Release();
                     pressed = false;
                 }
-                else if (pressed && r < 0.7)
+                else if (pressed && drift != Vector2.Zero && r < 0.7)
                 {
                     // The finger wanders, now and then jumping, and may leave the screen's edge.
                     at += drift + new Vector2((float)(_rng.NextDouble() - 0.5), (float)(_rng.NextDouble() - 0.5)) * 20f;

@@ -30,6 +30,8 @@ public enum SoakFault
     DeadWindow,
     /// <summary>The main menu's settings button throws when pressed.</summary>
     ThrowOnClick,
+    /// <summary>The level failed in play with the player standing on the ground, untouched.</summary>
+    FailOnGround,
 }
 
 public sealed class SoakOptions
@@ -80,7 +82,6 @@ public sealed class SoakRun
     private Accountant? _accountant;
     private bool _attached;
     private int _frame;
-    private int _sessionFrame;
     private long _deviceMs = 3_600_000;
 
     // Input pacing.
@@ -99,7 +100,6 @@ public sealed class SoakRun
     private bool _recordCheckDue;
     private bool _wasFailed;
     private int _lastActionable;
-    private string _simulation = "normal";
 
     // A frame long before any run begins (frame differences from it cannot overflow).
     private const int Never = -1_000_000_000;
@@ -167,7 +167,6 @@ public sealed class SoakRun
         _s = new GameSession(_dataFolder, _options.Seed * 1000 + _report.Sessions);
         _report.Sessions++;
         _attached = false;
-        _sessionFrame = 0;
         _lastActionable = _frame;
         _nextDecision = _frame + 30;
         _adOnScreen = null;
@@ -272,7 +271,6 @@ public sealed class SoakRun
         Inject();
         _s.Step();
         _frame++;
-        _sessionFrame++;
         _report.Frames++;
         _deviceMs += (long)MathF.Round(GameSession.FrameTime * 1000f);
         _digest.AddFrame(_s);
@@ -466,8 +464,7 @@ public sealed class SoakRun
         double r = _rng.NextDouble();
         var mode = r < 0.6 ? AdsSimulation.Normal : r < 0.75 ? AdsSimulation.Unavailable : AdsSimulation.FailShow;
         SdkSettings.Current.Ads.Simulation = mode;
-        _simulation = mode.ToString();
-        SoakReport.Count(_report.AdAnswers, "network " + _simulation);
+        SoakReport.Count(_report.AdAnswers, "network " + mode);
     }
 
     // The ad on screen: closed through its close button as soon as it can be (skipped), or once watched.
@@ -634,7 +631,6 @@ public sealed class SoakRun
     {
         _s.Step();
         _frame++;
-        _sessionFrame++;
         _report.Frames++;
         _deviceMs += (long)MathF.Round(GameSession.FrameTime * 1000f);
         _digest.AddFrame(_s);
@@ -764,6 +760,10 @@ public sealed class SoakRun
             case SoakFault.ThrowOnClick when _s.TopWindow is UIMain main:
                 _faultDone = true;
                 _sessionSubs.Add(main.SettingsButton.Clicked.Subscribe(_ => throw new InvalidOperationException("a click handler that throws")));
+                break;
+            case SoakFault.FailOnGround when InPlay() && _s.Player is { IsRagdoll: false } && Seconds(_frame - _attemptStartFrame) > 5f:
+                _faultDone = true;
+                _s.Gameplay.LevelFail.Execute();
                 break;
             case SoakFault.UnansweredAd when _attached && _s.TopWindow is UIWin:
                 // The level-complete window asks for its ad, and the network drops the request on the floor.
