@@ -28,7 +28,7 @@ public class SoakTests
         Assert.True(report.Restarts > 5 && report.Backgrounds > 20 && report.RecordChecks > SoakAttempts / 2, report.Table());
         foreach (var answer in new[] { "rewarded watched", "rewarded skipped", "interstitial closed", "network Unavailable", "network FailShow" })
             Assert.True(report.AdAnswers.GetValueOrDefault(answer) > 0, $"no '{answer}': {report.Table()}");
-        foreach (var window in new[] { "UIMain", "UIGameplay", "UIWin", "UIGift", "UIFail", "UIShop", "UISettings" })
+        foreach (var window in new[] { "UIMain", "UIGameplay", "UIWin", "UIGift", "UIFail", "UIShop", "UISettings", "UILootboxes" })
             Assert.True(report.Windows.GetValueOrDefault(window) > 0, $"{window} never shown: {report.Table()}");
     }
 

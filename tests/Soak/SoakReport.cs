@@ -33,7 +33,9 @@ public sealed class SoakReport
     public readonly SortedDictionary<string, int> Windows = new(StringComparer.Ordinal);
     /// <summary>How each full-screen ad the player saw was answered, and how many requests met no ad.</summary>
     public readonly SortedDictionary<string, int> AdAnswers = new(StringComparer.Ordinal);
-    /// <summary>Levels won, by template index (for the sweep: every level must appear).</summary>
+    /// <summary>What ended the continues that failed again within their first 1.5 s.</summary>
+    public readonly SortedDictionary<string, int> EarlyContinueEnds = new(StringComparer.Ordinal);
+    /// <summary>Levels won, by level number (for the sweep, the level's index in the list: every level must appear).</summary>
     public readonly SortedDictionary<int, int> LevelsWon = new();
     public readonly SortedDictionary<int, int> LevelsFailed = new();
 
@@ -83,6 +85,7 @@ public sealed class SoakReport
             Row("fails", Fails);
             Row("continues", Continues);
             Row("continues failed again within 1.5 s", ContinuesFailedEarly);
+            foreach (var (k, v) in EarlyContinueEnds) Row("  of those, by " + k, v);
             Row("attempts given up (walked into the water)", GaveUp);
         }
         Row("trips to the background", Backgrounds);

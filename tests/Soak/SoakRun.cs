@@ -28,7 +28,7 @@ public enum SoakFault
     UnansweredAd,
     /// <summary>The main menu left non-interactable: nothing can be pressed.</summary>
     DeadWindow,
-    /// <summary>The main menu's settings button throws when pressed.</summary>
+    /// <summary>A click handler of the main menu's play button throws.</summary>
     ThrowOnClick,
     /// <summary>The level failed in play with the player standing on the ground, untouched.</summary>
     FailOnGround,
@@ -119,6 +119,7 @@ public sealed class SoakRun
 
     // Faults put in on purpose.
     private bool _faultDone;
+    private int _faultSession = -1;
     private float _moneySeen;
 
     public SoakRun(SoakOptions options, string dataFolder)
@@ -341,6 +342,7 @@ public sealed class SoakRun
         _attemptStartFrame = _frame;
         _accountant?.AttemptStarted();
         _quitInPlayAt = _rng.NextDouble() < _options.QuitInPlayChance ? _frame + _rng.Next(180, 1800) : -1;
+        _goForKeys = _rng.NextDouble() < 0.8;
         SetSimulation();
     }
 
@@ -381,6 +383,7 @@ public sealed class SoakRun
         if (Seconds(_frame - _continueFrame) <= ContinueGrace)
         {
             _report.ContinuesFailedEarly++;
+            SoakReport.Count(_report.EarlyContinueEnds, _gaveUp && cause == "fall" ? "walking off (given up)" : cause == "fall" ? "a fall" : "a " + cause);
             if (cause != "fall" && _lastDeadlyContact.Who is { } who && _spawnHazards.Contains(who))
             {
                 _report.ContinuesEndedAtSpawn++;
@@ -538,6 +541,11 @@ public sealed class SoakRun
                 _pilot = new Pilot(_s);
                 _pilotPlayer = _s.Player;
             }
+            // Most players walk into a key they see on their way (three open the chest room).
+            _pilot.Hold = _goForKeys && _s.Gameplay.Level.Value is { } level && level.IsAlive()
+                && level.GetComponentsInChildren<Lootbox>().FirstOrDefault(k => !k.IsCollected && k.Model.ActiveInHierarchy) is { } key
+                    ? key.Transform.Position
+                    : null;
             _pilot.Steer();
             return;
         }
@@ -572,6 +580,7 @@ public sealed class SoakRun
 
     private Pilot? _pilot;
     private Player? _pilotPlayer;
+    private bool _goForKeys;
 
     // The screen is still behind the fade of a load: nothing to press is expected for a moment.
     private bool Loading() => _s.GameplayOrNull == null;
@@ -757,9 +766,10 @@ public sealed class SoakRun
                 _faultDone = true;
                 group.Interactable = false;
                 break;
-            case SoakFault.ThrowOnClick when _s.TopWindow is UIMain main:
-                _faultDone = true;
-                _sessionSubs.Add(main.SettingsButton.Clicked.Subscribe(_ => throw new InvalidOperationException("a click handler that throws")));
+            case SoakFault.ThrowOnClick when _s.TopWindow is UIMain main && _faultSession != _report.Sessions:
+                // In every start of the game, until it has been seen.
+                _faultSession = _report.Sessions;
+                _sessionSubs.Add(main.PlayButton.Clicked.Subscribe(_ => throw new InvalidOperationException("a click handler that throws")));
                 break;
             case SoakFault.FailOnGround when InPlay() && _s.Player is { IsRagdoll: false } && Seconds(_frame - _attemptStartFrame) > 5f:
                 _faultDone = true;
