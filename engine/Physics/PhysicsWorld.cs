@@ -111,9 +111,9 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
             BroadPhaseFilter = this,
             NarrowPhaseFilter = this,
             Gravity = new JVector(0f, -9.81f, 0f),
-            // Jitter's regular solver orders contacts by hashes that change from process to process, so the same
-            // run could end differently in another process; the deterministic order costs no measurable time at
-            // our sizes (1,000 stacked boxes: 2.5 ms a step either way).
+            // Jitter's regular solver does not take the contacts in the same order in every process, so the
+            // same run could end differently in another process; the deterministic order costs no measurable
+            // time at our sizes (1,000 stacked boxes: 2.5 ms a step either way).
             SolveMode = SolveMode.Deterministic,
         };
         Hook(FramePhase.Physics, Step);

@@ -45,11 +45,12 @@ public sealed class Accountant : IDisposable
     // An ad was watched to its end during the present visit of a paying window.
     private bool _watchedInVisit;
 
-    public Accountant(CData data, float multiplier, Action<string, string> problem, Func<int> frame)
+    public Accountant(CData data, float multiplier, float chestDelaySeconds, Action<string, string> problem, Func<int> frame)
     {
         _problem = problem;
         _frame = frame;
         _multiplier = multiplier;
+        _chestDelayFrames = (int)MathF.Ceiling((chestDelaySeconds + 0.5f) * 60f);
         _subs.Add(data.GameData.Subscribe(Watch));
         _subs.Add(data.ResetProgress.Subscribe(_ => _resetFrame = _frame()));
     }
@@ -135,6 +136,10 @@ public sealed class Accountant : IDisposable
         float delta = after - before;
         if (after < 0f) _problem(SoakReport.Payout, $"money went below zero: {before} -> {after}");
         var payer = Payer(MoneyPayers, CurrentTop());
+        // A chest opened in the chest room pays after its opening, even when the room has closed meanwhile:
+        // each payment there or after it takes the oldest opening still due.
+        while (_chestsOpening.TryPeek(out int opened) && _frame() - opened > _chestDelayFrames) _chestsOpening.Dequeue();
+        if (delta > 0f && (payer == nameof(UILootboxes) || payer == null) && _chestsOpening.TryDequeue(out _) && payer == null) return;
         if (payer == null)
         {
             _problem(SoakReport.Payout, $"money changed by {delta} with no payer (top: {CurrentTop() ?? "none"})");
@@ -158,9 +163,15 @@ public sealed class Accountant : IDisposable
             _paidKeys.Add(key);
             return;
         }
-        if (Payer(KeyPayers, CurrentTop()) == null)
+        var payer = Payer(KeyPayers, CurrentTop());
+        if (payer == null)
             _problem(SoakReport.Payout, $"keys changed {before} -> {after} with no payer (top: {CurrentTop() ?? "none"})");
+        // A key spent on a chest: its money may come after the room has closed.
+        else if (after == before - 1) _chestsOpening.Enqueue(_frame());
     }
+
+    private readonly Queue<int> _chestsOpening = new();
+    private readonly int _chestDelayFrames;
 
     /// <summary>The chest keys lying in the level now.</summary>
     public Func<IEnumerable<Lootbox>> LevelKeys { get; set; } = static () => [];

@@ -215,8 +215,8 @@ public sealed class SoakRun
         if (_attached || _s.Data is not { } data || _s.GameplayOrNull is not { } gameplay) return;
         if (Quorvel.Glimmoth.App.Common.Resolve<CGameAds>() is not { } ads || Zanthope.Common.Modules.Modules.All.Resolve<CUI>() is not { } ui) return;
         _attached = true;
-        float multiplier = Quorvel.Glimmoth.App.Common.Resolve<CConfig>()!.Shop.RewardedAdsMultiplier;
-        _accountant = new Accountant(data, multiplier, Problem, () => _frame)
+        var shop = Quorvel.Glimmoth.App.Common.Resolve<CConfig>()!.Shop;
+        _accountant = new Accountant(data, shop.RewardedAdsMultiplier, shop.LootboxOpenDelayTime, Problem, () => _frame)
         {
             CurrentTop = () => _s.TopWindow?.GetType().Name,
             LevelKeys = () => _s.GameplayOrNull?.Level.Value is { } l && l.IsAlive() ? l.GetComponentsInChildren<Lootbox>() : [],
