@@ -8,6 +8,8 @@ public sealed class SoakReport
 {
     public required string Kind { get; init; }
     public required int Seed { get; init; }
+    /// <summary>For a run over several seeds, all of them (the table shows these instead of <see cref="Seed"/>).</summary>
+    public string? Seeds { get; init; }
 
     public int Frames;
     public int Sessions;
@@ -73,7 +75,7 @@ public sealed class SoakReport
         var inv = CultureInfo.InvariantCulture;
         var sb = new StringBuilder();
         void Row(string name, object value) => sb.AppendLine(string.Format(inv, "| {0,-44} | {1,12} |", name, value));
-        sb.AppendLine(string.Format(inv, "{0}, seed {1}", Kind, Seed));
+        sb.AppendLine(Seeds != null ? $"{Kind}, seeds {Seeds}" : string.Format(inv, "{0}, seed {1}", Kind, Seed));
         sb.AppendLine("| what                                         |        count |");
         sb.AppendLine("|----------------------------------------------|-------------:|");
         Row("frames (1/60 s)", Frames);

@@ -20,7 +20,12 @@ public sealed class SweepRun(IReadOnlyList<int> seeds, IReadOnlyList<int>? level
     /// <summary>Game seconds the pilot gets for a level before it counts as not won.</summary>
     public const float LevelSeconds = 180f;
 
-    private readonly SoakReport _report = new() { Kind = "sweep", Seed = seeds.Count > 0 ? seeds[0] : 0 };
+    private readonly SoakReport _report = new()
+    {
+        Kind = "sweep",
+        Seed = seeds.Count > 0 ? seeds[0] : 0,
+        Seeds = string.Join(", ", seeds.Select(s => s.ToString(System.Globalization.CultureInfo.InvariantCulture))),
+    };
     private readonly Digest _digest = new();
 
     public SoakReport Run()
