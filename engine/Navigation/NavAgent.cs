@@ -29,6 +29,8 @@ public sealed class NavAgent : Component
     [NonSerialized] private bool _settled;
     [NonSerialized] private Vector3 _waypoint;
     [NonSerialized] private float _replanIn;
+    // Which of eight frames-apart turns this agent re-plans on (given by the navigation when it joins).
+    [NonSerialized] internal int ReplanSlot;
     [NonSerialized] private float _remaining;
     [NonSerialized] private bool _unreachable;
     [NonSerialized] private bool _placed;
@@ -181,7 +183,7 @@ public sealed class NavAgent : Component
         {
             Plan(nav, grid);
             // Spread re-planning over frames so a crowd does not plan all at once.
-            _replanIn = 0.2f + (GetHashCode() & 7) * 0.01f;
+            _replanIn = 0.2f + ReplanSlot * 0.01f;
         }
         else if (_waypoint != _destination && Vector3.DistanceSquared(_sim with { Y = 0 }, _waypoint with { Y = 0 }) < 0.04f)
         {

@@ -20,6 +20,7 @@ public sealed class Navigation : EngineSystem
     private readonly Dictionary<int, Field> _fields = new();
     private readonly PriorityQueue<int, float> _open = new();
     private long _frame;
+    private int _joined;
 
     public static Navigation Current => Runtime.Current.System<Navigation>();
 
@@ -46,7 +47,11 @@ public sealed class Navigation : EngineSystem
 
     internal void Add(NavAgent agent)
     {
-        if (!_agents.Contains(agent)) _agents.Add(agent);
+        if (_agents.Contains(agent)) return;
+        _agents.Add(agent);
+        // Agents take turns, in the order they joined, to spread their re-planning over frames; the order of
+        // joining is the same in every run of the same game, unlike anything taken from object identity.
+        agent.ReplanSlot = _joined++ & 7;
     }
 
     internal void Remove(NavAgent agent) => _agents.Remove(agent);

@@ -49,8 +49,16 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
     private PhysicsBody? _queryExclude;
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
-    private readonly DynamicTree.RayCastFilterPost _rayPost = static r => r.Lambda > 0f;
-    private readonly DynamicTree.SweepCastFilterPost _sweepPost = static r => r.Lambda > 0f;
+    private readonly DynamicTree.RayCastFilterPost _rayPost;
+    private readonly DynamicTree.SweepCastFilterPost _sweepPost;
+    private readonly DynamicTree.SweepCastFilterPost _sweepPostFromInside;
+    // Jitter's tree names the first it met of several hits at the same distance, and the order it meets them
+    // in is not the same from one process to the next: the queries note every hit and take the nearest,
+    // the lowest collider id among equals, so a run plays the same everywhere.
+    private IDynamicTreeProxy? _nearest;
+    private float _nearestLambda;
+    private int _nearestId;
+    private JVector _nearestNormal, _nearestPoint;
     private readonly List<IDynamicTreeProxy> _overlapCandidates = new(64);
     private Collider[] _overlapBuffer = new Collider[32];
 
@@ -59,6 +67,9 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
         for (int i = 0; i < 32; i++) _layerCollides[i] = uint.MaxValue;
         _rayPre = AcceptQueryProxy;
         _sweepPre = AcceptQueryProxy;
+        _rayPost = r => r.Lambda > 0f && Note(r.Entity, r.Lambda, r.Normal, default);
+        _sweepPost = r => r.Lambda > 0f && Note(r.Entity, r.Lambda, r.Normal, r.PointB);
+        _sweepPostFromInside = r => Note(r.Entity, r.Lambda, r.Normal, r.PointB);
     }
 
     /// <summary>The world of the running engine, created on first use.</summary>
@@ -100,6 +111,10 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
             BroadPhaseFilter = this,
             NarrowPhaseFilter = this,
             Gravity = new JVector(0f, -9.81f, 0f),
+            // Jitter's regular solver does not take the contacts in the same order in every process, so the
+            // same run could end differently in another process; the deterministic order costs no measurable
+            // time at our sizes (1,000 stacked boxes: 2.5 ms a step either way).
+            SolveMode = SolveMode.Deterministic,
         };
         Hook(FramePhase.Physics, Step);
         Hook(FramePhase.Contacts, DeliverContacts);
@@ -463,20 +478,23 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
         _queryExclude = h;
         var origin = from.ToJ();
         var direction = delta.ToJ();
-        bool hit = _world.DynamicTree.SweepCastSphere(radius, origin, direction, 1f, _sweepPre, null,
-            out var proxy, out _, out var pointB, out var normal, out var lambda);
+        StartNoting();
+        bool hit = _world.DynamicTree.SweepCastSphere(radius, origin, direction, 1f, _sweepPre, _sweepPostFromInside,
+            out _, out _, out _, out _, out _);
         _queryExclude = null;
-        if (!hit || proxy is not IColliderShape target || !SweepTargetAccepted(h, target.Collider))
+        if (!hit || _nearest is not IColliderShape target || !SweepTargetAccepted(h, target.Collider))
         {
             h.Body.Position = to.ToJ();
             return;
         }
-        Vector3 n = normal.ToV();
+        var pointB = _nearestPoint;
+        float lambda = _nearestLambda;
+        Vector3 n = _nearestNormal.ToV();
         if (Vector3.Dot(n, delta) > 0f) n = -n;
         n = n.Normalized();
         h.Body.Position = (from + delta * lambda).ToJ();
         var self = FirstSolid(h);
-        if (self != null) _contactReports.Add(new ContactReport(target.Collider, self, pointB.ToV(), n, (to - from) / Clock.FixedDelta));
+        if (self != null) _contactReports.Add(new ContactReport(target.Collider, self, pointB.ToV(), n, (to - from) / Clock.FixedDelta, _contactReports.Count));
     }
 
     private bool SweepTargetAccepted(PhysicsBody h, Collider other)
@@ -556,13 +574,13 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
         if (a.IsTrigger || b.IsTrigger)
         {
             // A trigger pushes nothing: the overlap is noted and the contact dropped.
-            if (penetration >= 0f) _triggerReports.Add(new ContactReport(a, b, ((pointA + pointB) * 0.5f).ToV(), normal.ToV(), default));
+            if (penetration >= 0f) _triggerReports.Add(new ContactReport(a, b, ((pointA + pointB) * 0.5f).ToV(), normal.ToV(), default, _triggerReports.Count));
             return false;
         }
         // Predicted contacts (continuous collision) come before the bodies touch: not a contact yet.
         if (penetration >= -ContactOffset)
             _contactReports.Add(new ContactReport(a, b, ((pointA + pointB) * 0.5f).ToV(), normal.ToV(),
-                (shapeB.RigidBody.Velocity - shapeA.RigidBody.Velocity).ToV()));
+                (shapeB.RigidBody.Velocity - shapeA.RigidBody.Velocity).ToV(), _contactReports.Count));
         return true;
     }
 
@@ -573,6 +591,11 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
 
     private void DeliverContacts()
     {
+        // Jitter finds the step's pairs in an order of its own that is not the same from one run to the next:
+        // where two contacts compete (two pellets hitting in one step, the first knocking the player down),
+        // the outcome must not depend on it.
+        _contactReports.Sort(s_reportOrder);
+        _triggerReports.Sort(s_reportOrder);
         _events.Clear();
         TrackContacts();
         TrackTriggers();
@@ -754,6 +777,32 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
 
     // ---------------- queries ----------------
 
+    private void StartNoting()
+    {
+        _nearest = null;
+        _nearestLambda = float.PositiveInfinity;
+        _nearestId = int.MaxValue;
+    }
+
+    // Keeps the hit when it is nearer than the one kept, or as near with a lower collider id; accepts it either way.
+    private bool Note(IDynamicTreeProxy? proxy, float lambda, JVector normal, JVector point)
+    {
+        int id = proxy is IColliderShape s ? s.Collider.Id : int.MaxValue;
+        if (lambda < _nearestLambda || (lambda == _nearestLambda && id < _nearestId))
+        {
+            _nearest = proxy;
+            _nearestLambda = lambda;
+            _nearestId = id;
+            _nearestNormal = normal;
+            _nearestPoint = point;
+        }
+        return true;
+    }
+
+    private static int ColliderId(IDynamicTreeProxy? proxy) => proxy is IColliderShape s ? s.Collider.Id : int.MaxValue;
+
+    private static readonly Comparison<IDynamicTreeProxy> s_byCollider = static (x, y) => ColliderId(x).CompareTo(ColliderId(y));
+
     private bool AcceptQueryProxy(IDynamicTreeProxy proxy)
     {
         if (proxy is not IColliderShape s) return false;
@@ -775,9 +824,10 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
         _queryTriggers = hitTriggers;
         float max = float.IsFinite(maxDistance) ? maxDistance : 1e6f;
         // A collider the ray starts inside is not hit (a grenade's ray does not find the grenade).
-        bool found = _world.DynamicTree.RayCast(origin.ToJ(), direction.ToJ(), max, _rayPre, _rayPost, out var proxy, out var normal, out var lambda);
-        if (!found || proxy is not IColliderShape s) return false;
-        hit = new RayHit(s.Collider, origin + direction * lambda, normal.ToV(), lambda);
+        StartNoting();
+        bool found = _world.DynamicTree.RayCast(origin.ToJ(), direction.ToJ(), max, _rayPre, _rayPost, out _, out _, out _);
+        if (!found || _nearest is not IColliderShape s) return false;
+        hit = new RayHit(s.Collider, origin + direction * _nearestLambda, _nearestNormal.ToV(), _nearestLambda);
         return true;
     }
 
@@ -794,12 +844,12 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
         var o = origin.ToJ();
         var d = direction.ToJ();
         float max = float.IsFinite(maxDistance) ? maxDistance : 1e6f;
-        bool found = _world.DynamicTree.SweepCastSphere(radius, o, d, max, _sweepPre, _sweepPost, out var proxy, out _, out var pointB,
-            out var normal, out var lambda);
-        if (!found || proxy is not IColliderShape s) return false;
-        Vector3 n = normal.ToV();
+        StartNoting();
+        bool found = _world.DynamicTree.SweepCastSphere(radius, o, d, max, _sweepPre, _sweepPost, out _, out _, out _, out _, out _);
+        if (!found || _nearest is not IColliderShape s) return false;
+        Vector3 n = _nearestNormal.ToV();
         if (Vector3.Dot(n, direction) > 0f) n = -n;
-        hit = new RayHit(s.Collider, pointB.ToV(), n.Normalized(), lambda);
+        hit = new RayHit(s.Collider, _nearestPoint.ToV(), n.Normalized(), _nearestLambda);
         return true;
     }
 
@@ -818,6 +868,8 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
         var box = new JBoundingBox(c - r, c + r);
         _overlapCandidates.Clear();
         _world.DynamicTree.Query(_overlapCandidates, box);
+        // In the colliders' order, not the tree's (see the note on ties above).
+        _overlapCandidates.Sort(s_byCollider);
         int count = 0;
         var sphere = SupportPrimitives.CreateSphere(MathF.Max(radius, 1e-4f));
         for (int i = 0; i < _overlapCandidates.Count && count < results.Length; i++)
@@ -847,7 +899,14 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
 
     // ---------------- records ----------------
 
-    private readonly record struct ContactReport(Collider A, Collider B, Vector3 Point, Vector3 Normal, Vector3 RelativeVelocity);
+    private readonly record struct ContactReport(Collider A, Collider B, Vector3 Point, Vector3 Normal, Vector3 RelativeVelocity, int Order = 0);
+
+    // Pair by pair in the colliders' registration order, each pair's reports in the order they came.
+    private static readonly Comparison<ContactReport> s_reportOrder = static (x, y) =>
+    {
+        int byPair = PairKey(x.A, x.B).CompareTo(PairKey(y.A, y.B));
+        return byPair != 0 ? byPair : x.Order.CompareTo(y.Order);
+    };
 
     private struct PairState
     {

@@ -70,8 +70,18 @@ public class Player : Component, IRagdoll, ICollisionHandler
     private IPlayerTarget? playerTarget;
     private bool isBonusLevel;
     private float angleCorrection;
+    // The root bone's height above the character's feet while it stands (its local height at set-up).
+    private float rootStandingHeight;
+    // Game time until which the character is protected, and whether it still blinks for it.
+    private float protectedUntil = float.NegativeInfinity;
+    private bool blinking;
+
+    /// <summary>The character blinks while it is protected, this many seconds on and off.</summary>
+    public const float ProtectionBlink = 0.1f;
 
     public bool HasTarget { get; set; }
+    /// <summary>Contacts and blasts pass the character by (for a short while after a continue).</summary>
+    public bool IsProtected => Clock.Time < protectedUntil;
     public bool IsRagdoll { get; set; }
     public bool IsDead { get; set; }
     public bool IsActive { get; set; }
@@ -162,6 +172,7 @@ public class Player : Component, IRagdoll, ICollisionHandler
         animator.ApplyRootMotion = false;
         ResetAnimatorTransform();
         bones = animator.GetComponentsInChildren<RigidBody>(includeInactive: true).ToList();
+        rootStandingHeight = rootRagdollRigidbody.Transform.LocalPosition.Y;
         SetBonesAnimated();
         Weapon.Where(static w => w != null).Subscribe(this, static (w, p) => p.ShowBackpack(w!)).AddTo(lifetimeDisposables);
         skinsManager.CurrentGun.Where(static g => g != null).Subscribe(this, static (g, p) => p.SwapGun(g)).AddTo(lifetimeDisposables);
@@ -235,7 +246,7 @@ public class Player : Component, IRagdoll, ICollisionHandler
         float dt = Clock.Delta;
         if (moveDirection.Length() > 0.01f)
         {
-            MoveDirection = Vec3.RotateTowards(MoveDirection, Vector3.Normalize(moveDirection), dt * rotationSpeed, 1f).Normalized();
+            MoveDirection = TurnOnGround(MoveDirection, moveDirection, dt * rotationSpeed);
             Speed = MathF.Min(moveDirection.Length() * maxSpeed, maxSpeed);
             Transform.Position += MoveDirection * Speed * dt;
             Transform.Rotation = Rotations.LookRotation(MoveDirection, Vec3.Up);
@@ -262,6 +273,23 @@ public class Player : Component, IRagdoll, ICollisionHandler
                 animator.SetBool("IsRunning", false);
             }
         }
+    }
+
+    // The direction of travel turned toward the stick by at most maxRadians about the vertical, so it stays in
+    // the ground plane: a stick pulled straight back turns the body round instead of tipping it over through
+    // the vertical, as a turn between opposite directions about an arbitrary axis would.
+    private static Vector3 TurnOnGround(Vector3 current, Vector3 stick, float maxRadians)
+    {
+        var want = Vector3.Normalize(stick with { Y = 0f });
+        var from = current with { Y = 0f };
+        if (from.LengthSquared() < 1e-12f) return want;
+        from = Vector3.Normalize(from);
+        // The signed angle about the vertical that takes `from` onto `want` (positive turns +z toward +x).
+        float angle = MathF.Atan2(from.Z * want.X - from.X * want.Z, Vector3.Dot(from, want));
+        if (MathF.Abs(angle) <= maxRadians) return want;
+        // Exactly opposite, either way round will do.
+        float step = angle < 0f ? -maxRadians : maxRadians;
+        return Vector3.Normalize(Vector3.Transform(from, Quaternion.CreateFromAxisAngle(Vec3.Up, step)));
     }
 
     // After the animation has posed the body: the upper body turns toward the aim.
@@ -293,9 +321,33 @@ public class Player : Component, IRagdoll, ICollisionHandler
 
     // ---------------- contacts ----------------
 
+    /// <summary>
+    /// For <paramref name="seconds"/> of game time contacts and blasts pass the character by, and it blinks: a
+    /// continue puts it back where enemies may stand, and it gets the moment to get away.
+    /// </summary>
+    public void Protect(float seconds)
+    {
+        protectedUntil = Clock.Time + seconds;
+        blinking = true;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!blinking || meshRenderer == null) return;
+        float left = protectedUntil - Clock.Time;
+        if (left <= 0f || IsDead) EndBlink();
+        else meshRenderer.Enabled = ((int)(left / ProtectionBlink) & 1) == 0;
+    }
+
+    private void EndBlink()
+    {
+        blinking = false;
+        if (meshRenderer != null) meshRenderer.Enabled = true;
+    }
+
     public void OnCollisionEnter(in Collision collision)
     {
-        if (IsRagdoll) return;
+        if (IsRagdoll || IsProtected) return;
         var other = collision.SceneObject;
         if (other.CompareTag(App.Consts.HUMAN_TAG)) Die(collision.Normal, 2f);
         else if (other.CompareTag("BigHumanFoot")) Die(Vector3.Normalize(collision.Normal + Vec3.Up), 5f);
@@ -353,23 +405,29 @@ public class Player : Component, IRagdoll, ICollisionHandler
         capsuleCollider.IsTrigger = true;
     }
 
-    /// <summary>Knocked down for two seconds by a blast or a trap (both arguments are the crowd's and ignored here).</summary>
+    /// <summary>Knocked down for two seconds by a blast or a trap, unless protected (both arguments are the crowd's and ignored here).</summary>
     public void EnableRagdoll(bool usePaintedMaterial, bool byGrenade)
     {
+        if (IsProtected) return;
         IsRagdoll = true;
         Rigidbody.IsKinematic = true;
         GoLimp();
         ComponentTimers.After(2f, DisableRagdoll).In(lifetimeDisposables);
     }
 
-    /// <summary>Stands up where the ragdoll lies, at ground height 0.</summary>
+    /// <summary>Stands up upright where the ragdoll lies, at ground height 0.</summary>
     public void DisableRagdoll()
     {
         SetBonesAnimated();
         var root = rootRagdollRigidbody.Transform;
         var lying = root.Position;
+        // Upright, keeping only the heading: a body tilted by anything before it fell must not stand up tilted.
+        Transform.Rotation = Rotations.Euler(0f, Rotations.ToEuler(Transform.Rotation).Y, 0f);
         Transform.Position = new Vector3(lying.X, 0f, lying.Z);
-        root.LocalPosition = new Vector3(0f, root.LocalPosition.Y, 0f);
+        // The root bone goes back to its standing height above the feet. The height it has relative to the body
+        // now is where the ragdoll happens to lie, which may be anywhere (even under the ground) until the
+        // animation poses the bones again later in the frame, after this frame's fall check.
+        root.LocalPosition = new Vector3(0f, rootStandingHeight, 0f);
         animator.Enabled = true;
         capsuleCollider.IsTrigger = false;
         animator.ApplyRootMotion = false;
@@ -412,7 +470,12 @@ public class Player : Component, IRagdoll, ICollisionHandler
     }
 
     /// <summary>At a fail: every subscription and pending timer ends (a pending stand-up and the gun subscriptions too).</summary>
-    public void Reset() => lifetimeDisposables.Clear();
+    public void Reset()
+    {
+        lifetimeDisposables.Clear();
+        protectedUntil = float.NegativeInfinity;
+        EndBlink();
+    }
 
     protected override void OnDestroy() => lifetimeDisposables.Clear();
 }

@@ -45,6 +45,7 @@ public partial class MGameplay
         var token = _level.Token;
         _playStarted = false;
         _firstMovementDone = false;
+        _failed = false;
         levelCompleted = false;
         activePaintDecals.Clear();
         Pools.DespawnAll();
@@ -315,12 +316,24 @@ public partial class MGameplay
     {
         if (!player.IsAlive()) return;
         if (!player.IsRagdoll) player.Move(moveDirection, playerTarget!);
-        if (player.RagdollTransform.Position.Y < -0.1f && !levelCompleted)
+        if (!levelCompleted && HasFallen(player.RagdollTransform.Position))
         {
             if (player.RingFX.IsAlive()) player.RingFX.SetActive(false);
             LevelFail();
         }
     }
+
+    /// <summary>
+    /// Off the level: the ragdoll root below the ground's top with no ground under it. Ground blocks reach down
+    /// past the water, so a root below the top where a block stands is a passing glitch of the pose, not a fall.
+    /// </summary>
+    public static bool HasFallen(Vector3 root) =>
+        root.Y < -0.1f && !Physics.Raycast(new Vector3(root.X, GroundProbeHeight, root.Z), Vec3.Down, GroundProbeHeight + GroundProbeDepth, LevelGroundMask);
+
+    // The ground probe looks from well above any ground top down to below the water.
+    private const float GroundProbeHeight = 5f;
+    private const float GroundProbeDepth = 3f;
+    private static int LevelGroundMask => Layers.GetMask("Ground");
 
     // ---------------- progress and win ----------------
 
@@ -408,6 +421,7 @@ public partial class MGameplay
 
     private void LevelFail()
     {
+        _failed = true;
         player?.Reset();
         playerMovement?.Dispose();
         humansMovement?.Dispose();
@@ -430,12 +444,17 @@ public partial class MGameplay
     private async Task ContinueLevelAfterFail()
     {
         if (isBonusLevel || !player.IsAlive()) return;
+        _failed = false;
         var token = _level.Token;
         var level = contract.Level.Value!;
         var p = player;
         p.IsDead = false;
         if (skinsManager.CurrentClothes.Value?.PlayerPrefab?.Get<Player>() is { } prefab && prefab.MeshRenderer != null && p.MeshRenderer != null)
             p.MeshRenderer.SharedMaterial = prefab.MeshRenderer.SharedMaterial;
+        // What stands at the spawn point now (often what just killed the player there) would end the continue
+        // the moment the player is back: a blast ring pushes it away, and the player is protected for a moment.
+        p.Protect(ContinueProtection);
+        ClearSpawnPoint(level.PlayerSpawnPoint.Position);
         PlaceAtSpawn(p, level);
         if (p.IsRagdoll)
         {
@@ -458,6 +477,69 @@ public partial class MGameplay
 
         UpdateLevelProgress();
         EventAnalytics.ReportEvent("ad_revive");
+    }
+
+    /// <summary>Seconds a continue protects the player for; humans and the boss nearer the spawn point than the radius are pushed out to it.</summary>
+    public const float ContinueProtection = 1.5f;
+    public const float ContinueClearRadius = 4f;
+    private const float ContinuePushSeconds = 0.3f;
+
+    // The barrel blast's ring sweeps out from the spawn point and pushes the humans and the boss standing in
+    // it out to its edge, each straight away from the point where there is ground to stand on.
+    private void ClearSpawnPoint(Vector3 spawn)
+    {
+        var level = contract.Level.Value;
+        if (configManager.Core.BarrelExplosionFXPrefab is { } fx && level.IsAlive())
+            Pools.Spawn(fx, spawn with { Y = 0f }, null, level.Transform);
+        var grid = Navigation.Current.Grid;
+        var pushes = new List<(IHuman Human, Vector3 From, Vector3 To)>();
+        for (int i = totalHumanNumber - 1; i >= 0; i--)
+        {
+            if (humans[i] is not { IsPainted: false, IsDead: false, IsFalling: false } h || !CanBePushed(h)) continue;
+            var at = h.Transform.Position;
+            var away = (at - spawn) with { Y = 0f };
+            float d = away.Length();
+            if (d >= ContinueClearRadius) continue;
+            var to = ClearPoint(spawn, d > 1e-3f ? away / d : Vec3.Forward, grid);
+            pushes.Add((h, at, new Vector3(to.X, at.Y, to.Z)));
+        }
+        if (pushes.Count == 0) return;
+        Tweens.Value(0f, 1f, ContinuePushSeconds, k =>
+        {
+            foreach (var (h, from, to) in pushes)
+            {
+                if (!CanBePushed(h)) continue;
+                var p = Vector3.Lerp(from, to, k);
+                h.Transform.Position = p;
+                h.NavMeshAgent.Warp(p);
+            }
+        }, SceneObject).WithEase(Ease.OutCubic);
+    }
+
+    // Standing and in the level: a limp body stays where it lies, a boss in the middle of a leap lands first.
+    private static bool CanBePushed(IHuman h) =>
+        h is Component c && c.IsAlive() && c.SceneObject.ActiveInHierarchy
+        && h is not MAHuman { IsRagdoll: true } && h is not BigHuman { IsRagdoll: true } && h is not BigHuman { IsBusy: true };
+
+    // Of sixteen headings, the one nearest the wanted direction whose point at the clearing radius can be walked on.
+    private static Vector3 ClearPoint(Vector3 spawn, Vector3 direction, NavGrid? grid)
+    {
+        var best = spawn + direction * ContinueClearRadius;
+        if (grid == null || grid.IsWalkable(best)) return best;
+        float bestDot = float.MinValue;
+        for (int i = 0; i < 16; i++)
+        {
+            float a = i * MathF.Tau / 16f;
+            var heading = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
+            var point = spawn + heading * ContinueClearRadius;
+            float dot = Vector3.Dot(heading, direction);
+            if (dot > bestDot && grid.IsWalkable(point))
+            {
+                bestDot = dot;
+                best = point;
+            }
+        }
+        return best;
     }
 
     // Puts the player back on the spawn point with no speed left from its fall, so it cannot fail again at once.

@@ -106,6 +106,8 @@ public partial class MGameplay : Component
     // Set once the start of play has finished: the first joystick movement counts only from then on.
     [NonSerialized] private bool _playStarted;
     [NonSerialized] private bool _firstMovementDone;
+    // Set by a fail, cleared by the continue and by the next load.
+    [NonSerialized] private bool _failed;
 
     /// <summary>Assigns the designer fields when the scene's template is built.</summary>
     public void Setup(Canvas? screenDrops, DirectionalLight? sceneLight, Camera? main, Camera? depth, Camera? ui3D, Camera? quality)
@@ -154,6 +156,9 @@ public partial class MGameplay : Component
 
     /// <summary>The decals still fading.</summary>
     public IReadOnlyList<PaintDecal> ActivePaintDecals => activePaintDecals;
+
+    /// <summary>The level has failed and has not been continued or loaded again since.</summary>
+    public bool LevelFailedFlag => _failed;
 
     /// <summary>The start of play of this level has finished, so the first joystick movement now counts.</summary>
     public bool PlayStarted => _playStarted;

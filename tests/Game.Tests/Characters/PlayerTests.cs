@@ -89,6 +89,32 @@ public class PlayerTests
         Assert.Equal(speedParam, player.Animator.GetFloat(Player.SPEED_PARAM));
     }
 
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(1f, 0f)]
+    [InlineData(-0.6f, 0.8f)]
+    public void Pulling_the_stick_straight_back_turns_the_player_round_about_the_vertical_without_tipping_it(float x, float z)
+    {
+        using var world = new CombatWorld();
+        var player = world.SpawnPlayer(Vector3.Zero);
+        var ahead = Vector3.Normalize(new Vector3(x, 0, z));
+        world.Combat.MoveDirection = ahead;
+        world.RunFor(0.5f);
+        world.Combat.MoveDirection = -ahead;
+        float worstTilt = 0f, highest = 0f;
+        for (int i = 0; i < 50; i++)
+        {
+            world.Step();
+            // The body's up stays the world's up, the direction of travel stays in the ground plane.
+            worstTilt = MathF.Max(worstTilt, 1f - Vector3.Dot(player.Transform.Up, Vec3.Up));
+            highest = MathF.Max(highest, MathF.Abs(player.MoveDirection.Y));
+        }
+        Assert.True(worstTilt < 1e-4f, $"the body tipped (1 - up·up = {worstTilt})");
+        Assert.True(highest < 1e-4f, $"the direction of travel left the ground plane ({highest})");
+        Assert.InRange(player.Transform.Position.Y, -0.05f, 0.05f);
+        Assert.True(Vector3.Dot(player.MoveDirection, -ahead) > 0.999f, $"turned round to {player.MoveDirection}");
+    }
+
     [Fact]
     public void The_upper_body_turns_toward_a_target_beside_the_player()
     {

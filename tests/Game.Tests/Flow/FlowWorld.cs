@@ -29,7 +29,7 @@ namespace Game.Tests.Flow;
 /// test acts where a window would (<see cref="Play"/>, <see cref="Next"/>), and a pointer on the input surface
 /// drives the joystick as a player's finger does.
 /// </summary>
-public sealed class FlowWorld : IDisposable
+public sealed class FlowWorld : IPilotHost, IDisposable
 {
     public const float FrameTime = 1f / 60f;
 
@@ -220,6 +220,16 @@ public sealed class FlowWorld : IDisposable
         // Full output at the module's full distance; a little more keeps it at full.
         float full = 200f * MInput.ScreenScale;
         Pointer.MoveTo(StickAnchor + stick * full * 1.05f);
+    }
+
+    public void Finger(Vector2 at)
+    {
+        if (_stickDown) Pointer.MoveTo(at);
+        else
+        {
+            Pointer.Press(at);
+            _stickDown = true;
+        }
     }
 
     /// <summary>Lifts the joystick finger.</summary>

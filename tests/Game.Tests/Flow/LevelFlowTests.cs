@@ -105,6 +105,60 @@ public class LevelFlowTests
         Assert.Empty(w.Log.Errors);
     }
 
+    [Theory]
+    [InlineData(34f)]
+    [InlineData(-34f)]
+    public void A_player_knocked_down_while_tilted_stands_up_upright_on_the_ground_and_the_level_goes_on(float tilt)
+    {
+        using var w = new FlowWorld(level: 0);
+        w.WaitForMenu();
+        w.Play();
+        w.Stick(new Vector2(0f, 1f));
+        w.RunFor(0.3f);
+        w.Stick(Vector2.Zero);
+        w.Step();
+        var player = w.Player!;
+        var root = player.RagdollTransform;
+        float standing = root.Position.Y - player.Transform.Position.Y;
+
+        // The body tilted (as a turn through the vertical once left it), then knocked down and thrown ahead,
+        // so the ragdoll comes to lie metres from where the tilted body stood.
+        player.Transform.Rotation = Rotations.Euler(tilt, 0f, 0f);
+        player.EnableRagdoll(false, false);
+        root.SceneObject.GetComponent<RigidBody>()!.ApplyImpulse(new Vector3(0f, 15f, 45f));
+        float thrown = 0f;
+        Assert.True(w.RunUntil(() =>
+        {
+            if (player.IsRagdoll) thrown = Vector3.Distance(root.Position.X0Z(), player.Transform.Position.X0Z());
+            return !player.IsRagdoll;
+        }, 2.5f), "the player did not stand up");
+        Assert.True(thrown > 1.5f, $"the ragdoll lay only {thrown} m from the body");
+
+        // Up again at once: upright, feet at height 0 where the ragdoll lay, the root bone at its standing height.
+        Assert.True(1f - Vector3.Dot(player.Transform.Up, Vec3.Up) < 1e-4f, $"stood up tilted: {player.Transform.Rotation}");
+        Assert.Equal(0f, player.Transform.Position.Y, 1e-4f);
+        Assert.Equal(standing, root.Position.Y - player.Transform.Position.Y, 0.05f);
+        w.RunFor(2f);
+        Assert.Equal(0, w.OpenCount<CUIFail>());
+        Assert.DoesNotContain(w.Progressions(), p => p.Status == "Fail");
+        Assert.Empty(w.Log.Errors);
+    }
+
+    [Fact]
+    public void Only_a_root_below_the_ground_with_no_ground_under_it_counts_as_a_fall()
+    {
+        using var w = new FlowWorld(level: 0);
+        w.WaitForMenu();
+        var spawn = w.Level!.PlayerSpawnPoint.Position;
+        // The first level's strip is 12 wide: 20 to the side is open water.
+        Assert.False(MGameplay.HasFallen(spawn + new Vector3(0f, 0.9f, 3f)));
+        Assert.False(MGameplay.HasFallen(spawn + new Vector3(0f, -0.09f, 3f)));
+        Assert.False(MGameplay.HasFallen(spawn + new Vector3(0f, -1.6f, 3f)));
+        Assert.False(MGameplay.HasFallen(spawn + new Vector3(20f, 0.5f, 3f)));
+        Assert.True(MGameplay.HasFallen(spawn + new Vector3(20f, -0.11f, 3f)));
+        Assert.True(MGameplay.HasFallen(spawn + new Vector3(-20f, -3f, 3f)));
+    }
+
     [Fact]
     public void A_finger_on_the_joystick_during_the_start_of_play_moves_the_player_only_once_the_armed_humans_are_set_up()
     {
@@ -329,6 +383,101 @@ public class BossLevelFlowTests
         // Then it runs at the boss and its gun takes health off it.
         Assert.True(w.RunUntil(() => boss.ReactiveHealth.Value < health, 10f), "the boss was never hit");
         Assert.True(w.Player.Transform.Position.Z > 1f);
+        Assert.Empty(w.Log.Errors);
+    }
+}
+
+public class ContinueFlowTests
+{
+    private const string BossLevel = """
+        {
+          "ground": [ { "x": 0, "z": 16, "width": 20, "length": 44 } ],
+          "spawnPoints": [ { "x": 6, "z": 14, "bot": "BotIdle", "radius": 1 } ],
+          "bosses": [ { "x": 0, "z": 16, "config": "BossBrute" } ]
+        }
+        """;
+
+    /// <summary>Fails the level where the player stands and waits for the level-failed window.</summary>
+    private static void Fail(FlowWorld w)
+    {
+        int fails = w.OpenCount<CUIFail>();
+        w.Gameplay.LevelFail.Execute();
+        Assert.True(w.RunUntil(() => w.OpenCount<CUIFail>() > fails, 2f));
+    }
+
+    private static void PutAt(IHuman human, Vector3 at)
+    {
+        human.Transform.Position = at;
+        human.NavMeshAgent.Warp(at);
+    }
+
+    /// <summary>
+    /// Continues with the stick at rest: the enemy is pushed out of the cleared ring within half a second, and
+    /// nothing fails the level again within the protected second and a half.
+    /// </summary>
+    private static void ContinueNextTo(FlowWorld w, IHuman enemy)
+    {
+        int fails = w.Progressions().Count(p => p.Status == "Fail");
+        var spawn = w.Level!.PlayerSpawnPoint.Position.X0Z();
+        w.Gameplay.ContinueLevelAfterFail.Execute();
+        w.RunFor(0.5f);
+        float away = Vector3.Distance(enemy.Transform.Position.X0Z(), spawn);
+        Assert.True(away > MGameplay.ContinueClearRadius - 0.3f, $"pushed only {away} m from the spawn point");
+        Assert.True(w.Player!.IsProtected);
+        w.RunFor(MGameplay.ContinueProtection - 0.5f);
+        var player = w.Player!;
+        Assert.False(player.IsDead || player.IsRagdoll, "the continue ended at once");
+        Assert.Equal(fails, w.Progressions().Count(p => p.Status == "Fail"));
+        w.Step(2);
+        Assert.False(player.IsProtected);
+        Assert.True(player.MeshRenderer.Enabled, "still blinking");
+    }
+
+    [Fact]
+    public void A_continue_pushes_an_awake_human_off_the_spawn_point_so_it_cannot_kill_the_player_at_once()
+    {
+        using var w = new FlowWorld(level: 0);
+        w.WaitForMenu();
+        w.Play();
+        w.Stick(new Vector2(0f, 1f));
+        w.RunFor(0.2f);
+        w.ReleaseStick();
+        Fail(w);
+
+        // An unpainted human awake and 0.2 m from the spawn point when the continue comes.
+        var spawn = w.Level!.PlayerSpawnPoint.Position;
+        var human = w.Manager.Humans.Take(w.Manager.TotalHumanNumber).OfType<MAHuman>().First(h => !h.IsPainted);
+        PutAt(human, spawn + new Vector3(0.2f, 0f, 0f));
+        human.IsAwake = true;
+
+        ContinueNextTo(w, human);
+        Assert.Empty(w.Log.Errors);
+    }
+
+    [Fact]
+    public void A_continue_pushes_the_boss_off_the_spawn_point_so_it_cannot_kill_the_player_at_once()
+    {
+        using var w = new FlowWorld(level: 0, edit: json =>
+        {
+            Glimmoth.Content.Levels.LevelLibrary.Register("Tests/BossNearSpawn", BossLevel);
+            var core = json["CoreConfig/CoreConfig.json"];
+            core["levels"] = new System.Text.Json.Nodes.JsonArray(Enumerable.Range(0, 5).Select(_ => (System.Text.Json.Nodes.JsonNode?)"Tests/BossNearSpawn").ToArray());
+            core["cyclingLevel"] = 0;
+        });
+        w.WaitForMenu();
+        w.Play();
+        var boss = w.Level!.BigHumans[0];
+        // The first push: the camera shows the boss, then the player walks up until the boss wakes.
+        w.Stick(new Vector2(0f, 1f));
+        Assert.True(w.RunUntil(() => boss.IsAwake, 20f), "the boss never woke");
+        w.ReleaseStick();
+        Fail(w);
+
+        var spawn = w.Level.PlayerSpawnPoint.Position;
+        PutAt(boss, spawn + new Vector3(0f, 0f, 1.1f));
+        w.Step();
+
+        ContinueNextTo(w, boss);
         Assert.Empty(w.Log.Errors);
     }
 }
