@@ -74,7 +74,7 @@ public sealed class GameSession : IPilotHost, IDisposable
             if (!root.ActiveInHierarchy) continue;
             foreach (var b in root.GetComponentsInChildren<UiButton>())
             {
-                if (!b.SceneObject.ActiveInHierarchy || !b.IsInteractable() || IsDeveloperTool(b)) continue;
+                if (!b.SceneObject.ActiveInHierarchy || !b.IsInteractable()) continue;
                 if (TopMostAt(b, ScreenCenter(b))) found.Add(b);
             }
         }
@@ -91,15 +91,6 @@ public sealed class GameSession : IPilotHost, IDisposable
         if (at.X < 0f || at.Y < 0f || at.X > Screen.Width || at.Y > Screen.Height) return false;
         var hit = UiSystem.Current.Raycast(at);
         return hit != null && hit.SceneObject.GetComponentInParent<UiButton>() == b;
-    }
-
-    // The developer panel and its opener are not part of a player's game.
-    private static bool IsDeveloperTool(UiButton b)
-    {
-        for (var t = b.Transform; t != null; t = t.Parent)
-            if (t.SceneObject.Name.StartsWith("Dev", StringComparison.Ordinal) || t.SceneObject.Name.Contains("Debug", StringComparison.Ordinal))
-                return true;
-        return false;
     }
 
     // ---------------- the finger ----------------

@@ -46,6 +46,9 @@ public static class MainMenuTemplate
         var dev = RoundButton(content, "DevButton", TopRight, new Vector2(-80f, -300f), 76f, "Grey", null);
         Label(Rect(dev.Transform, "Label", Vector2.Zero, new Vector2(70f, 40f)), "DEV", 24f, Color.White);
         menu.DevButton = dev;
+        // Nothing in a player's game uses it: it stays out of sight (and out of reach) from the first frame,
+        // not only once the menu's zone has loaded.
+        dev.SceneObject.SetActive(false);
         menu.VideoPanelButton = RoundButton(content, "VideoPanelButton", TopRight, new Vector2(-80f, -196f), 92f, "Red", "Art/Glyphs/Video");
 
         // The level: a ribbon with the label and number, the strip of this page's levels under it.
