@@ -23,6 +23,9 @@ public abstract class Collider : Component
     /// <summary>The collider's pose in its body's space when the shape was built.</summary>
     [NonSerialized] internal Matrix4x4 BuiltLocalPose;
     [NonSerialized] internal Vector3 BuiltScale;
+    /// <summary>The object's local pose when its place on the body was last worked out.</summary>
+    [NonSerialized] internal Vector3 PoseLocalPosition;
+    [NonSerialized] internal Quaternion PoseLocalRotation;
 
     /// <summary>Overlaps are reported instead of pushing.</summary>
     public bool IsTrigger

@@ -13,8 +13,9 @@ namespace Engine;
 /// The physics world of a runtime, over Jitter2. It steps inside each fixed step (single thread, two
 /// substeps: Jitter wants steps of at most 1/60 s and ours are 0.02 s), pushes moved transforms into the
 /// bodies before the step and writes simulated bodies back after it, and delivers the step's contacts and
-/// trigger overlaps afterwards, to both sides. One broad-phase filter decides every pair: pairs where neither
-/// body is dynamic, pairs within one ragdoll and pairs the layer matrix turns off are never tested.
+/// trigger overlaps afterwards, to both sides. The tree keeps no pair where neither body is dynamic, and one
+/// broad-phase filter decides the rest: pairs within one ragdoll and pairs the layer matrix turns off are never
+/// tested.
 /// </summary>
 public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhaseFilter
 {
@@ -30,7 +31,11 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
     private readonly List<Collider> _pendingColliders = new();
     private readonly List<SocketJoint> _joints = new();
     private readonly uint[] _layerCollides = new uint[32];
-    private bool _orderDirty;
+    // The dynamic bodies in parent-first order, the ones written back after each step; rebuilt when bodies come,
+    // go or change their motion type.
+    private readonly List<PhysicsBody> _dynamicBodies = new();
+    private readonly List<PhysicsBody> _writtenBack = new(64);
+    private bool _dynamicDirty = true;
     private bool _jointsDirty;
     private int _nextColliderId;
     private long _step;
@@ -92,6 +97,9 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
 
     public int BodyCount => _bodies.Count;
 
+    /// <summary>Every body of the layer (rigid bodies and fixed colliders), for benchmarks that mirror the world.</summary>
+    internal IReadOnlyList<PhysicsBody> Bodies => _bodies;
+
     protected override void OnAttach()
     {
         _world = new World
@@ -101,6 +109,10 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
             NarrowPhaseFilter = this,
             Gravity = new JVector(0f, -9.81f, 0f),
         };
+        // Pairs without a dynamic body never touch: the tree does not keep them at all (a crowd of kinematic
+        // capsules standing side by side would otherwise fill its pair set). A body that turns dynamic has its
+        // pairs found again (see PhysicsBody.ApplyMotionType).
+        _world.DynamicTree.Filter = KeepsPair;
         Hook(FramePhase.Physics, Step);
         Hook(FramePhase.Contacts, DeliverContacts);
     }
@@ -154,13 +166,17 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
         if (h == null) return;
         body.Handle = null;
         // Its colliders go back to the queue: they find another body above, or stand alone.
-        foreach (var c in h.Colliders.ToArray())
+        _scratchColliders.Clear();
+        _scratchColliders.AddRange(h.Colliders);
+        foreach (var c in _scratchColliders)
         {
             DetachCollider(c, removeEmptyStatic: false);
             if (c.Registered) QueueCollider(c);
         }
+        _scratchColliders.Clear();
         _world.Remove(h.Body);
         _bodies.Remove(h);
+        _dynamicDirty = true;
         _jointsDirty = true;
     }
 
@@ -189,6 +205,7 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
         if (c.Attached == null) return;
         PurgePairs(c);
         c.Attached.Body.ClearContactCache();
+        c.Attached.NoteColliders();
         c.Attached.UpdateMass();
     }
 
@@ -220,7 +237,7 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
             {
                 var rb = _pendingBodies[i];
                 if (rb.Handle != null || !rb.Running) continue;
-                var h = new PhysicsBody(_world.CreateRigidBody(), rb, rb.Transform);
+                var h = new PhysicsBody(this, _world.CreateRigidBody(), rb, rb.Transform);
                 rb.Handle = h;
                 h.TeleportToTransform();
                 h.ApplySettings();
@@ -231,8 +248,7 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
                     h.Body.AngularVelocity = w.ToJ();
                 }
                 h.SyncedVersion = rb.Transform.Version;
-                _bodies.Add(h);
-                _orderDirty = true;
+                InsertBody(h);
                 _jointsDirty = true;
                 // Colliders below it that stood alone or belonged to a body above now belong to it.
                 _scratchColliders.Clear();
@@ -261,6 +277,23 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
         }
     }
 
+    /// <summary>
+    /// Adds a body after every body no deeper in the hierarchy than it: the list stays parents first, so
+    /// writing a parent back never moves a child already written.
+    /// </summary>
+    private void InsertBody(PhysicsBody h)
+    {
+        int lo = 0, hi = _bodies.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (_bodies[mid].Depth <= h.Depth) lo = mid + 1;
+            else hi = mid;
+        }
+        _bodies.Insert(lo, h);
+        _dynamicDirty = true;
+    }
+
     private static PhysicsBody? FindBody(Collider c)
     {
         for (Transform? t = c.Transform; t != null; t = t.Parent)
@@ -276,16 +309,16 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
         if (h == null)
         {
             var body = _world.CreateRigidBody();
-            h = new PhysicsBody(body, null, c.Transform);
+            h = new PhysicsBody(this, body, null, c.Transform);
             h.TeleportToTransform();
             h.ApplySettings();
             h.SyncedVersion = c.Transform.Version;
-            _bodies.Add(h);
-            _orderDirty = true;
+            InsertBody(h);
         }
         c.Attached = h;
         h.Colliders.Add(c);
         BuildShape(c);
+        h.NoteColliders();
         if (h.Owner != null) h.UpdateMass();
     }
 
@@ -296,6 +329,7 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
         PurgePairs(c);
         if (c.Shape != null && h.Body.Shapes.Count > 0) h.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
         h.Colliders.Remove(c);
+        h.NoteColliders();
         c.Shape = null;
         c.Attached = null;
         if (h.Owner == null)
@@ -304,6 +338,7 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
             {
                 _world.Remove(h.Body);
                 _bodies.Remove(h);
+                _dynamicDirty = true;
             }
         }
         else if (h.Owner.Handle == h) h.UpdateMass();
@@ -321,6 +356,7 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
         c.Shape = shape;
         c.BuiltScale = scale;
         c.BuiltLocalPose = Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(pos);
+        RememberLocalPose(c);
     }
 
     /// <summary>The collider's volume centre and axes in its body's (unscaled) frame.</summary>
@@ -390,10 +426,14 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
                 h.Body.Velocity = ((target - current) / dt).ToJ();
                 Quaternion delta = targetRot * Quaternion.Inverse(h.Body.Orientation.ToQ());
                 if (delta.W < 0f) delta = -delta;
-                float angle = 2f * MathF.Acos(Math.Clamp(delta.W, -1f, 1f));
-                float s = MathF.Sqrt(MathF.Max(0f, 1f - delta.W * delta.W));
-                Vector3 axis = s > 1e-5f ? new Vector3(delta.X, delta.Y, delta.Z) / s : Vector3.Zero;
-                h.Body.AngularVelocity = (axis * (angle / dt)).ToJ();
+                if (delta.W >= 1f) h.Body.AngularVelocity = JVector.Zero; // not turning: no angle to work out
+                else
+                {
+                    float angle = 2f * MathF.Acos(Math.Clamp(delta.W, -1f, 1f));
+                    float s = MathF.Sqrt(MathF.Max(0f, 1f - delta.W * delta.W));
+                    Vector3 axis = s > 1e-5f ? new Vector3(delta.X, delta.Y, delta.Z) / s : Vector3.Zero;
+                    h.Body.AngularVelocity = (axis * (angle / dt)).ToJ();
+                }
                 h.HasKinematicTarget = true;
                 if (!h.Body.IsActive) h.Body.SetActivationState(true);
             }
@@ -409,21 +449,31 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
     /// <summary>Child colliders follow their bones; scaled objects resize their volumes.</summary>
     private static void RefreshShapes(PhysicsBody h)
     {
+        var bodyT = h.Transform;
+        // Colliders on the body's own transform follow it by themselves: only a change of scale rebuilds them.
+        if (h.CollidersOnBody && Vector3.DistanceSquared(bodyT.LossyScale, h.ShapeScale) <= 1e-8f) return;
         var list = h.Colliders;
+        bool rebuilt = false;
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
             if (c.Shape == null) continue;
-            Vector3 scale = c.Transform.LossyScale;
+            var ct = c.Transform;
+            Vector3 scale = ct.LossyScale;
             if (Vector3.DistanceSquared(scale, c.BuiltScale) > 1e-8f)
             {
                 h.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
                 BuildShape(c);
                 if (h.Owner != null) h.UpdateMass();
+                rebuilt = true;
                 continue;
             }
-            if (c.Transform == h.Transform) continue;
+            if (ct == bodyT) continue;
+            // A collider on a child of the body that kept its local pose sits where it sat (the wake sphere on a
+            // walking human): nothing to work out.
+            if (ct.Parent == bodyT && ct.LocalPosition == c.PoseLocalPosition && ct.LocalRotation == c.PoseLocalRotation) continue;
             var (pos, rot) = RelativePose(c, h);
+            RememberLocalPose(c);
             var pose = Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(pos);
             if (NearlyEqual(pose, c.BuiltLocalPose)) continue;
             if (c.Shape is OwnedTransformedShape ts)
@@ -436,8 +486,18 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
             {
                 h.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
                 BuildShape(c);
+                rebuilt = true;
             }
         }
+        if (rebuilt) h.NoteColliders();
+    }
+
+    /// <summary>Notes the local pose the collider's place on its body was last worked out from.</summary>
+    private static void RememberLocalPose(Collider c)
+    {
+        var t = c.Transform;
+        c.PoseLocalPosition = t.LocalPosition;
+        c.PoseLocalRotation = t.LocalRotation;
     }
 
     private static bool NearlyEqual(in Matrix4x4 a, in Matrix4x4 b)
@@ -452,7 +512,7 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
     {
         Vector3 delta = to - from;
         float length = delta.Length();
-        float radius = h.InnerRadius();
+        float radius = h.SweepRadius;
         if (length <= radius * 0.5f || radius <= 0f)
         {
             h.Body.Position = to.ToJ();
@@ -497,40 +557,38 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
 
     private void WriteBack()
     {
-        if (_orderDirty)
+        if (_dynamicDirty)
         {
+            _dynamicBodies.Clear();
             foreach (var b in _bodies)
-            {
-                b.Depth = 0;
-                for (var t = b.Transform.Parent; t != null; t = t.Parent) b.Depth++;
-            }
-            // Parents before children, so writing a parent never moves a child already written.
-            _bodies.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
-            _orderDirty = false;
+                if (b.Owner != null && b.IsDynamic) _dynamicBodies.Add(b);
+            _dynamicDirty = false;
         }
-        for (int i = 0; i < _bodies.Count; i++)
+        var list = _dynamicBodies;
+        for (int i = 0; i < list.Count; i++)
         {
-            var h = _bodies[i];
-            h.WrittenBack = false;
-            if (h.Owner == null) continue;
-            var type = h.Body.MotionType;
-            if (type == MotionType.Dynamic)
-            {
-                if (!h.Body.IsActive) continue;
-                h.Transform.SetPositionAndRotation(h.Body.Position.ToV(), h.Body.Orientation.ToQ());
-                h.WrittenBack = true;
-            }
+            var h = list[i];
+            if (!h.Body.IsActive) continue;
+            h.Transform.SetPositionAndRotation(h.Body.Position.ToV(), h.Body.Orientation.ToQ());
+            _writtenBack.Add(h);
         }
-        for (int i = 0; i < _bodies.Count; i++)
-        {
-            var h = _bodies[i];
-            if (!h.WrittenBack) continue;
-            h.WrittenBack = false;
-            h.SyncedVersion = h.Transform.Version;
-        }
+        // After all are written: a child written before its parent moved on has the version it ends with.
+        for (int i = 0; i < _writtenBack.Count; i++) _writtenBack[i].SyncedVersion = _writtenBack[i].Transform.Version;
+        _writtenBack.Clear();
     }
 
+    internal void MotionTypeChanged() => _dynamicDirty = true;
+
     // ---------------- filters (called inside the Jitter step) ----------------
+
+    /// <summary>The tree's pair filter: shapes of two bodies of which at least one is dynamic.</summary>
+    internal static bool KeepsPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
+        var ba = sa.RigidBody;
+        var bb = sb.RigidBody;
+        return ba != bb && (ba.MotionType == MotionType.Dynamic || bb.MotionType == MotionType.Dynamic);
+    }
 
     bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
