@@ -17,6 +17,8 @@ public abstract class Collider : Component
 
     [NonSerialized] internal PhysicsBody? Attached;
     [NonSerialized] internal RigidBodyShape? Shape;
+    /// <summary>The shape of the last attach, kept while its size holds (see PhysicsWorld.BuildShape).</summary>
+    [NonSerialized] internal RigidBodyShape? Spare;
     [NonSerialized] internal bool Pending;
     [NonSerialized] internal bool Registered;
     [NonSerialized] internal int Id;
@@ -64,6 +66,7 @@ public abstract class Collider : Component
     /// <summary>Rebuilds the shape at the next physics step (size, centre or direction changed).</summary>
     protected void ShapeChanged()
     {
+        Spare = null;
         if (Registered) PhysicsWorld.OfRunning?.MarkColliderDirty(this);
     }
 

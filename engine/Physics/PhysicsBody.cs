@@ -34,7 +34,22 @@ internal sealed class PhysicsBody
         Owner = owner;
         Transform = transform;
         body.Tag = this;
-        for (var t = transform.Parent; t != null; t = t.Parent) Depth++;
+        Depth = DepthOf(transform);
+    }
+
+    private static int DepthOf(Transform transform)
+    {
+        int depth = 0;
+        for (var t = transform.Parent; t != null; t = t.Parent) depth++;
+        return depth;
+    }
+
+    /// <summary>A kept body taken up again by its component: it starts afresh where its transform is now.</summary>
+    public void Reuse()
+    {
+        Depth = DepthOf(Transform);
+        SyncedVersion = int.MinValue;
+        HasKinematicTarget = false;
     }
 
     public bool IsDynamic => Body.MotionType == MotionType.Dynamic;

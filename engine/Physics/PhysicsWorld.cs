@@ -45,6 +45,8 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
     private readonly Dictionary<long, PairState> _contacts = new(256);
     private readonly Dictionary<long, PairState> _triggers = new(64);
     private readonly List<PendingEvent> _events = new(64);
+    private readonly List<PhysicsBody> _parked = new();
+    private readonly List<Jitter2.Dynamics.Constraints.Constraint> _scratchConstraints = new(8);
     private readonly List<long> _scratchKeys = new(32);
     private readonly List<Collider> _scratchColliders = new(16);
 
@@ -130,6 +132,8 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
             }
         }
         _bodies.Clear();
+        foreach (var h in _parked) h.Owner!.Parked = null;
+        _parked.Clear();
         _world.Dispose();
     }
 
@@ -174,10 +178,39 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
             if (c.Registered) QueueCollider(c);
         }
         _scratchColliders.Clear();
-        _world.Remove(h.Body);
         _bodies.Remove(h);
         _dynamicDirty = true;
         _jointsDirty = true;
+        Park(h);
+    }
+
+    /// <summary>
+    /// A body whose component is switched off (a pellet back in its pool) is kept for its next enable, with no
+    /// shapes, joints or contacts and at rest: spawning from a pool then makes no new Jitter body.
+    /// </summary>
+    private void Park(PhysicsBody h)
+    {
+        var body = h.Body;
+        _scratchConstraints.Clear();
+        foreach (var c in body.Constraints) _scratchConstraints.Add(c);
+        foreach (var c in _scratchConstraints)
+            if (c.IsValid) _world.Remove(c);
+        _scratchConstraints.Clear();
+        body.ClearContactCache();
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+        body.MotionType = MotionType.Static;
+        h.Owner!.Parked = h;
+        _parked.Add(h);
+    }
+
+    /// <summary>A switched-off rigid body is destroyed: the body kept for it goes.</summary>
+    internal void ForgetParked(RigidBody rb)
+    {
+        var h = rb.Parked;
+        rb.Parked = null;
+        if (h == null || h.World != this || !_parked.Remove(h)) return;
+        if (h.Body.IsValid) _world.Remove(h.Body);
     }
 
     internal void AddCollider(Collider c)
@@ -237,7 +270,14 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
             {
                 var rb = _pendingBodies[i];
                 if (rb.Handle != null || !rb.Running) continue;
-                var h = new PhysicsBody(this, _world.CreateRigidBody(), rb, rb.Transform);
+                PhysicsBody h;
+                if (rb.Parked is { } parked && parked.World == this && _parked.Remove(parked))
+                {
+                    rb.Parked = null;
+                    h = parked;
+                    h.Reuse();
+                }
+                else h = new PhysicsBody(this, _world.CreateRigidBody(), rb, rb.Transform);
                 rb.Handle = h;
                 h.TeleportToTransform();
                 h.ApplySettings();
@@ -328,6 +368,8 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
         if (h == null) return;
         PurgePairs(c);
         if (c.Shape != null && h.Body.Shapes.Count > 0) h.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+        // Kept for the collider's next attach: a pooled object coming back builds no new shape.
+        c.Spare = c.Shape;
         h.Colliders.Remove(c);
         h.NoteColliders();
         c.Shape = null;
@@ -349,8 +391,21 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
         var h = c.Attached!;
         Vector3 scale = c.Transform.LossyScale;
         var (pos, rot) = RelativePose(c, h);
+        bool placed = !(pos.LengthSquared() < 1e-12f && IsIdentity(rot));
+        var spare = c.Spare;
+        c.Spare = null;
         RigidBodyShape shape;
-        if (pos.LengthSquared() < 1e-12f && IsIdentity(rot)) shape = c.CreatePrimitive(scale, owned: true);
+        if (spare != null && scale == c.BuiltScale && (spare is OwnedTransformedShape) == placed)
+        {
+            // The shape it had last time, the same size: only its place on the body may have changed.
+            shape = spare;
+            if (spare is OwnedTransformedShape ts)
+            {
+                ts.Translation = pos.ToJ();
+                ts.Transformation = rot.ToJMatrix();
+            }
+        }
+        else if (!placed) shape = c.CreatePrimitive(scale, owned: true);
         else shape = new OwnedTransformedShape(c, c.CreatePrimitive(scale, owned: false), pos.ToJ(), rot.ToJMatrix());
         h.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         c.Shape = shape;

@@ -9,20 +9,16 @@ namespace Engine;
 public sealed class PoolMember : Component
 {
     [NonSerialized] internal ObjectPool? Pool;
-    [NonSerialized] private CompositeDisposable _lifetime = new();
+    [NonSerialized] private readonly CompositeDisposable _lifetime = new();
 
     public bool IsSpawned { get; internal set; }
 
-    /// <summary>Disposed when the object is despawned (a fresh one starts at the next spawn).</summary>
+    /// <summary>Emptied when the object is despawned: what was added to it is disposed (the next spawn adds afresh).</summary>
     public CompositeDisposable SpawnLifetime => _lifetime;
 
     public Template? Template => Pool?.Template;
 
-    internal void EndLifetime()
-    {
-        _lifetime.Dispose();
-        _lifetime = new CompositeDisposable();
-    }
+    internal void EndLifetime() => _lifetime.Clear();
 
     protected override void OnDestroy()
     {

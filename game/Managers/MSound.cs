@@ -118,16 +118,8 @@ public class MSound : Component
     {
         var clips = soundDict[type];
         if (clips.Count == 0) return;
-        SoundClipSettings clip;
-        if (clips.Count == 1)
-        {
-            clip = clips[0];
-        }
-        else
-        {
-            clip = clips.RandomElement()!;
-            QuorvelLog.Log("random sound");
-        }
+        // A kind with several clips plays one of them at random (every shot: nothing is logged for it).
+        var clip = clips.Count == 1 ? clips[0] : clips.RandomElement()!;
         PlayClip(clip);
     }
 

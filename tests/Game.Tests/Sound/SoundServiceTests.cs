@@ -50,6 +50,7 @@ public class SoundServiceTests
         Assert.Equal(3, shots.Count);
 
         var heard = new HashSet<SoundClip>(ReferenceEqualityComparer.Instance);
+        int logged = w.World.Log.Entries.Count;
         for (int i = 0; i < 40; i++)
         {
             w.Contract.PlaySound.Execute(SoundType.Shot);
@@ -57,7 +58,8 @@ public class SoundServiceTests
             w.Play(0.125f); // the 60 ms shot ends, so the source never reaches its one-shot limit
         }
         Assert.Equal(3, heard.Count);
-        Assert.True(w.World.Log.Contains("random sound"));
+        // A shot is played on every burst of the gun: it writes no log line.
+        Assert.Equal(logged, w.World.Log.Entries.Count);
     }
 
     [Fact]
