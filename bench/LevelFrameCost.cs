@@ -16,29 +16,32 @@ using Zanthope.Common.Modules.Input;
 namespace Glimmoth.Bench;
 
 /// <summary>
-/// The cost of a level played in the game's own main scene, single thread: a level of 300 crowd humans, all
-/// awake and chasing the player, who runs circles through them with the gun firing; every part of the frame
-/// runs as in the game (the level flow and combat loop, the characters, physics, navigation, animation,
-/// windows, camera, sound model; no drawing). The humans are made tough enough that the fight keeps its
-/// 300 for the whole run, and the player is made untouchable, so neither a win nor a fail ends it. It prints
-/// the frame's cost and the bytes allocated per frame, then the time a level load takes: the frame that
-/// removes the old level and builds the new one (template, walkable grid, player), first and warm.
-/// Run: <c>dotnet run -c Release --project bench -- frames level [frames]</c>.
+/// A real fight in the game's own main scene, single thread: a level of 300 crowd humans, all awake and
+/// chasing the player, who runs circles through them with the gun firing; humans take a few pellets each, are
+/// painted, go limp on pooled limp bodies and vanish, so pellets, ragdolls and effects come and go all through
+/// the run. Every part of the frame runs as in the game (the level flow and combat loop, the characters,
+/// physics, navigation, animation, windows, camera, sound model; no drawing). The player is made untouchable,
+/// so no fail ends it. It prints the frame's cost from the first frame of play (mean, p99, max and the frames
+/// over 3 ms, the first seconds apart), the bytes allocated per frame and the gen-0 collections after a
+/// warm-up, our physics step against a bare Jitter2 world kept like ours (<see cref="BareJitterWorld"/>), and
+/// then the time a level load takes: the frame that removes the old level and builds the new one.
+/// Run: <c>dotnet run -c Release --project bench -- frames level [frames] [health]</c>.
 /// </summary>
 public sealed class LevelFrameCost : IFrameCostProgram
 {
     public string Name => "level";
-    public string Description => "300-human level in full combat in the main scene, game logic included: frame cost, allocation, level load time";
+    public string Description => "a real fight of 300 humans in the main scene (painted, limp, pellets in flight): frame cost, allocation, physics vs bare Jitter2, level load";
 
     private const float Frame = 1f / 60f;
     private const string LevelPath = "Bench/Crowd300";
     private const int Points = 10, PerPoint = 30;
-    // Health enough that no human is painted in the run: the fight keeps its 300.
-    private const int Toughness = 100000;
+    /// <summary>The first seconds of play, where first uses (pools filling, first limp bodies) would show.</summary>
+    private const int Opening = 600;
 
     public void Run(string[] args)
     {
-        int frames = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 1800;
+        int frames = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 10000;
+        int health = args.Length > 1 && int.TryParse(args[1], out int hp) ? hp : 3;
         Log.EchoToConsole = false;
         using var host = new HeadlessHost(frameTime: Frame);
         var record = new GameData();
@@ -46,7 +49,7 @@ public sealed class LevelFrameCost : IFrameCostProgram
         MSave.SaveGameData(record);
 
         var load = Stopwatch.StartNew();
-        GameContent.Load(Configuration());
+        var content = GameContent.Load(Configuration(health));
         var scene = MainScene.Instantiate();
         // Touches between the crowd and the player would end the run in a fail.
         Physics.SetLayersCollide("Player", "Humans", false);
@@ -79,39 +82,83 @@ public sealed class LevelFrameCost : IFrameCostProgram
             angle += Frame * 1.1f;
             host.Input.MoveTo(centre + new Vector2(MathF.Sin(angle), MathF.Cos(angle)) * full * 1.05f);
         }
-        for (int i = 0; i < 600; i++)
-        {
-            Steer();
-            host.Step();
-        }
 
-        var times = new double[frames];
-        int pellets = 0;
-        GC.Collect();
-        int gcs = GC.CollectionCount(0);
-        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        // The bare world beside ours, kept and stepped in the hooks after our step (timed apart, taken out of the frame).
+        var physics = PhysicsWorld.Current;
+        var loop = host.Runtime.Loop;
+        var bare = new BareJitterWorld(physics);
+        var ours = new FrameTimes(frames);
+        var theirs = new FrameTimes(frames);
+        double bareTicks = 0;
+        long bareBytes = 0, stepStart = 0;
+        bool measuring = false;
+        using var b0 = loop.AddHook(FramePhase.Physics, () =>
+        {
+            long a0 = GC.GetAllocatedBytesForCurrentThread(), t0 = Stopwatch.GetTimestamp();
+            bare.Follow();
+            bareTicks += Stopwatch.GetTimestamp() - t0;
+            bareBytes += GC.GetAllocatedBytesForCurrentThread() - a0;
+        }, order: -1001);
+        using var b1 = loop.AddHook(FramePhase.Physics, () => stepStart = Stopwatch.GetTimestamp(), order: -999);
+        using var b2 = loop.AddHook(FramePhase.Physics, () => { if (measuring) ours.AddSince(stepStart); }, order: 999);
+        using var b3 = loop.AddHook(FramePhase.Contacts, () =>
+        {
+            long a0 = GC.GetAllocatedBytesForCurrentThread(), f0 = Stopwatch.GetTimestamp();
+            bare.Follow();
+            long t0 = Stopwatch.GetTimestamp();
+            bare.Step(Clock.FixedDelta);
+            long t1 = Stopwatch.GetTimestamp();
+            if (measuring) theirs.AddSince(t0);
+            bareTicks += t1 - f0;
+            bareBytes += GC.GetAllocatedBytesForCurrentThread() - a0;
+        }, order: 2000);
+
+        var ragdolls = Pools.Current.Of(content.Core.HumanRagdollPrefab!);
+        var times = new FrameTimes(frames);
+        var opening = new FrameTimes(Opening);
+        long pellets = 0, limp = 0, allocated = 0;
+        int gcs = 0, paintedAtWarm = 0;
+        measuring = true;
         for (int i = 0; i < frames; i++)
         {
+            if (i == Opening)
+            {
+                // Allocation is counted once the pools have taken their working size.
+                paintedAtWarm = Painted(manager);
+                gcs = GC.CollectionCount(0);
+                allocated = GC.GetAllocatedBytesForCurrentThread();
+                bareBytes = 0;
+            }
             Steer();
+            double bareBefore = bareTicks;
             long t0 = Stopwatch.GetTimestamp();
             host.Step();
-            times[i] = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
+            double ms = FrameTimes.Milliseconds(Stopwatch.GetTimestamp() - t0 - (bareTicks - bareBefore));
+            times.Add(ms);
+            if (i < Opening) opening.Add(ms);
             pellets += manager.PlayerBullets.Count;
+            limp += ragdolls.Spawned.Count;
         }
-        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        measuring = false;
+        int counted = Math.Max(1, frames - Opening);
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated - bareBytes;
         gcs = GC.CollectionCount(0) - gcs;
-        double mean = times.Average();
-        Array.Sort(times);
-        int alive = Enumerable.Range(0, manager.TotalHumanNumber).Count(i => manager.Humans[i] is { IsPainted: false, IsDead: false });
-        var crowd = Enumerable.Range(0, manager.TotalHumanNumber).Select(i => manager.Humans[i]).OfType<MAHuman>().ToList();
-        long hits = crowd.Sum(h => (long)(Toughness - h.Health));
-        var at = gameplay.Player.Value!.Transform.Position;
-        int near = crowd.Count(h => Vector3.Distance(h.Transform.Position, at) < 6f);
-        Console.WriteLine($"fight: {alive} of {manager.TotalHumanNumber} humans chasing ({near} within 6 u of the player at the end), " +
-                          $"{pellets / (double)frames:F1} pellets in flight on average, {hits} hits taken, {frames} frames of 1/60 s");
-        Console.WriteLine($"  frame      mean {mean:F3} ms, median {times[frames / 2]:F3} ms, p95 {times[(int)(frames * 0.95)]:F3} ms, max {times[^1]:F3} ms (target about 3 ms)");
-        Console.WriteLine($"  allocated  {allocated / (double)frames:F0} bytes/frame, {gcs} gen-0 collections");
+        int painted = Painted(manager);
+        if (manager.LevelCompletedFlag) Console.WriteLine("warning: the level was won before the run ended; the last frames are not a fight");
+        Console.WriteLine($"fight: {manager.TotalHumanNumber} humans of {health} pellets each, {painted} painted in the run ({painted - paintedAtWarm} after the first {Opening} frames), " +
+                          $"{limp / (double)frames:F1} limp bodies and {pellets / (double)frames:F1} pellets in flight on average, {frames} frames of 1/60 s");
+        Console.WriteLine($"  frame      {times.Summary()}, {times.Over(3.0)} frames over 3 ms (game logic, physics, navigation, animation; the bare world's steps taken out)");
+        Console.WriteLine($"  opening    {opening.Summary()}, {opening.Over(3.0)} frames over 3 ms (the first {Opening} frames of play)");
+        Console.WriteLine($"  allocated  {allocated / (double)counted:F1} bytes/frame, {gcs} gen-0 collections (over the {counted} frames after the first {Opening})");
+        Console.WriteLine($"physics step against bare Jitter2 ({bare.BodyCount} bodies at the end, same shapes, masses, joints, limits, motions and pair rules):");
+        Console.WriteLine($"  our step  {ours.Summary()} (push-in, Jitter step, write-back)");
+        Console.WriteLine($"  bare step {theirs.Summary()} (kinematic velocities, placed pellets, Jitter step)");
+        Console.WriteLine($"  ratio {ours.Mean / theirs.Mean:F2}x (means), {ours.Median / theirs.Median:F2}x (medians)");
 
+        b0.Dispose();
+        b1.Dispose();
+        b2.Dispose();
+        b3.Dispose();
         // A warm load: the same level again (a restart).
         host.Release();
         gameplay.ChangeLevel.Execute(0);
@@ -129,6 +176,14 @@ public sealed class LevelFrameCost : IFrameCostProgram
         double survey = t.Elapsed.TotalMilliseconds;
         SceneObject.DestroyImmediate(copy);
         Console.WriteLine($"  of which: instantiating the template {instantiate:F1} ms; the level carries its walkable grid (a survey of its colliders would add {survey:F1} ms)");
+    }
+
+    private static int Painted(MGameplay manager)
+    {
+        int n = 0;
+        for (int i = 0; i < manager.TotalHumanNumber; i++)
+            if (manager.Humans[i] is { IsPainted: true }) n++;
+        return n;
     }
 
     // The longest frame until the condition holds: the frame in which a load does its work.
@@ -154,13 +209,13 @@ public sealed class LevelFrameCost : IFrameCostProgram
         else gameplay.StartGameplay.Execute();
     }
 
-    // The game's configuration with the bench level as the whole level list and a crowd kind that holds out.
-    private static Dictionary<string, string> Configuration()
+    // The game's configuration with the bench level as the whole level list and a crowd kind of the given health.
+    private static Dictionary<string, string> Configuration(int health)
     {
         var json = GameContent.ReadConfigFiles().ToDictionary(p => p.Key, p => JsonNode.Parse(p.Value)!.AsObject(), StringComparer.Ordinal);
         var core = json["CoreConfig/CoreConfig.json"];
         json["BotConfig/BotBench.json"] = JsonNode.Parse($$"""
-            { "minSpawnNumber": {{PerPoint}}, "maxSpawnNumber": {{PerPoint + 1}}, "health": {{Toughness}}, "movementSpeed": 3, "isRunningAway": false }
+            { "minSpawnNumber": {{PerPoint}}, "maxSpawnNumber": {{PerPoint + 1}}, "health": {{health}}, "movementSpeed": 3, "isRunningAway": false }
             """)!.AsObject();
         core["levels"] = new JsonArray(Enumerable.Repeat(0, 5).Select(_ => (JsonNode?)JsonValue.Create(LevelPath)).ToArray());
         core["cyclingLevel"] = 0;
