@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Engine;
@@ -23,9 +24,10 @@ namespace Glimmoth.Bench;
 /// physics, navigation, animation, windows, camera, sound model; no drawing). The player is made untouchable,
 /// so no fail ends it. It prints the frame's cost from the first frame of play (mean, p99, max and the frames
 /// over 3 ms, the first seconds apart), the bytes allocated per frame and the gen-0 collections after a
-/// warm-up, our physics step against a bare Jitter2 world kept like ours (<see cref="BareJitterWorld"/>), and
-/// then the time a level load takes: the frame that removes the old level and builds the new one.
-/// Run: <c>dotnet run -c Release --project bench -- frames level [frames] [health]</c>.
+/// warm-up, and the time a level load takes (the frame that removes the old level and builds the new one);
+/// then it plays the same fight again beside a bare Jitter2 world kept like ours (<see cref="BareJitterWorld"/>)
+/// and prints our physics step against the bare one.
+/// Run: <c>dotnet run -c Release --project bench -- frames level [frames after the opening] [health]</c>.
 /// </summary>
 public sealed class LevelFrameCost : IFrameCostProgram
 {
@@ -40,9 +42,19 @@ public sealed class LevelFrameCost : IFrameCostProgram
 
     public void Run(string[] args)
     {
-        int frames = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 10000;
+        // The opening seconds, then the frames of the fight whose bytes and collections are counted.
+        int frames = Opening + (args.Length > 0 && int.TryParse(args[0], out int n) ? n : 10000);
         int health = args.Length > 1 && int.TryParse(args[1], out int hp) ? hp : 3;
         Log.EchoToConsole = false;
+        // The fight runs twice: alone, for its cost, bytes and collections; then beside a bare Jitter2 world,
+        // stepped after ours on each step, for the physics comparison (the bare world's own copies of the
+        // bodies that come and go would otherwise show in the bytes and collections).
+        Fight(frames, health, withBare: false, measureLoads: true);
+        Fight(frames, health, withBare: true, measureLoads: false);
+    }
+
+    private static void Fight(int frames, int health, bool withBare, bool measureLoads)
+    {
         using var host = new HeadlessHost(frameTime: Frame);
         var record = new GameData();
         record.PrivacyPolicyAccepted.Value = true;
@@ -55,7 +67,7 @@ public sealed class LevelFrameCost : IFrameCostProgram
         Physics.SetLayersCollide("Player", "Humans", false);
         var manager = scene.GetComponentInChildren<MGameplay>()!;
         var gameplay = manager.Get<CGameplay>();
-        Console.WriteLine($"content and scene: {load.Elapsed.TotalMilliseconds:F0} ms");
+        if (measureLoads) Console.WriteLine($"content and scene: {load.Elapsed.TotalMilliseconds:F0} ms");
 
         // The first load, with the frame that does its work.
         double firstLoad = LongestFrameUntil(host, () => gameplay.Level.Value.IsAlive() && gameplay.Player.Value.IsAlive(), 5f);
@@ -83,51 +95,66 @@ public sealed class LevelFrameCost : IFrameCostProgram
             host.Input.MoveTo(centre + new Vector2(MathF.Sin(angle), MathF.Cos(angle)) * full * 1.05f);
         }
 
-        // The bare world beside ours, kept and stepped in the hooks after our step (timed apart, taken out of the frame).
+        // The bare world beside ours, kept and stepped in the hooks around our step (timed apart, taken out of the frame).
         var physics = PhysicsWorld.Current;
         var loop = host.Runtime.Loop;
-        var bare = new BareJitterWorld(physics);
+        var bare = withBare ? new BareJitterWorld(physics) : null;
         var ours = new FrameTimes(frames);
         var theirs = new FrameTimes(frames);
         double bareTicks = 0;
-        long bareBytes = 0, stepStart = 0;
+        long stepStart = 0;
         bool measuring = false;
-        using var b0 = loop.AddHook(FramePhase.Physics, () =>
+        var hooks = new List<IDisposable>();
+        if (bare != null)
         {
-            long a0 = GC.GetAllocatedBytesForCurrentThread(), t0 = Stopwatch.GetTimestamp();
-            bare.Follow();
-            bareTicks += Stopwatch.GetTimestamp() - t0;
-            bareBytes += GC.GetAllocatedBytesForCurrentThread() - a0;
-        }, order: -1001);
-        using var b1 = loop.AddHook(FramePhase.Physics, () => stepStart = Stopwatch.GetTimestamp(), order: -999);
-        using var b2 = loop.AddHook(FramePhase.Physics, () => { if (measuring) ours.AddSince(stepStart); }, order: 999);
-        using var b3 = loop.AddHook(FramePhase.Contacts, () =>
-        {
-            long a0 = GC.GetAllocatedBytesForCurrentThread(), f0 = Stopwatch.GetTimestamp();
-            bare.Follow();
-            long t0 = Stopwatch.GetTimestamp();
-            bare.Step(Clock.FixedDelta);
-            long t1 = Stopwatch.GetTimestamp();
-            if (measuring) theirs.AddSince(t0);
-            bareTicks += t1 - f0;
-            bareBytes += GC.GetAllocatedBytesForCurrentThread() - a0;
-        }, order: 2000);
+            hooks.Add(loop.AddHook(FramePhase.Physics, () =>
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                bare.Follow();
+                bareTicks += Stopwatch.GetTimestamp() - t0;
+            }, order: -1001));
+            hooks.Add(loop.AddHook(FramePhase.Physics, () => stepStart = Stopwatch.GetTimestamp(), order: -999));
+            hooks.Add(loop.AddHook(FramePhase.Physics, () => { if (measuring) ours.AddSince(stepStart); }, order: 999));
+            hooks.Add(loop.AddHook(FramePhase.Contacts, () =>
+            {
+                long f0 = Stopwatch.GetTimestamp();
+                bare.Follow();
+                long t0 = Stopwatch.GetTimestamp();
+                bare.Step(Clock.FixedDelta);
+                long t1 = Stopwatch.GetTimestamp();
+                if (measuring) theirs.AddSince(t0);
+                bareTicks += t1 - f0;
+            }, order: 2000));
+        }
 
         var ragdolls = Pools.Current.Of(content.Core.HumanRagdollPrefab!);
+        // Where the slowest frames went: each phase of the frame timed, the worst few printed with their split.
+        var phases = Enum.GetValues<FramePhase>();
+        var marks = new long[phases.Length * 2];
+        var worst = new List<(double Ms, int Frame, string Split)>();
+        if (!withBare)
+            foreach (var phase in phases)
+            {
+                int k = (int)phase * 2;
+                hooks.Add(loop.AddHook(phase, () => marks[k] = Stopwatch.GetTimestamp(), order: int.MinValue));
+                hooks.Add(loop.AddHook(phase, () => marks[k + 1] = Stopwatch.GetTimestamp(), order: int.MaxValue));
+            }
         var times = new FrameTimes(frames);
         var opening = new FrameTimes(Opening);
         long pellets = 0, limp = 0, allocated = 0;
+        int mostLimp = 0;
         int gcs = 0, paintedAtWarm = 0;
         measuring = true;
         for (int i = 0; i < frames; i++)
         {
             if (i == Opening)
             {
-                // Allocation is counted once the pools have taken their working size.
+                // Allocation is counted once the pools have taken their working size, from a collected heap
+                // (what the start-up and the opening left to collect does not fall into the count).
                 paintedAtWarm = Painted(manager);
+                GC.Collect();
                 gcs = GC.CollectionCount(0);
                 allocated = GC.GetAllocatedBytesForCurrentThread();
-                bareBytes = 0;
             }
             Steer();
             double bareBefore = bareTicks;
@@ -136,29 +163,38 @@ public sealed class LevelFrameCost : IFrameCostProgram
             double ms = FrameTimes.Milliseconds(Stopwatch.GetTimestamp() - t0 - (bareTicks - bareBefore));
             times.Add(ms);
             if (i < Opening) opening.Add(ms);
+            if (!withBare && (worst.Count < 5 || ms > worst[^1].Ms)) NoteWorst(worst, ms, i, Split(phases, marks, t0));
             pellets += manager.PlayerBullets.Count;
             limp += ragdolls.Spawned.Count;
+            mostLimp = Math.Max(mostLimp, ragdolls.Spawned.Count);
         }
         measuring = false;
         int counted = Math.Max(1, frames - Opening);
-        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated - bareBytes;
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         gcs = GC.CollectionCount(0) - gcs;
         int painted = Painted(manager);
+        foreach (var hook in hooks) hook.Dispose();
         if (manager.LevelCompletedFlag) Console.WriteLine("warning: the level was won before the run ended; the last frames are not a fight");
-        Console.WriteLine($"fight: {manager.TotalHumanNumber} humans of {health} pellets each, {painted} painted in the run ({painted - paintedAtWarm} after the first {Opening} frames), " +
-                          $"{limp / (double)frames:F1} limp bodies and {pellets / (double)frames:F1} pellets in flight on average, {frames} frames of 1/60 s");
-        Console.WriteLine($"  frame      {times.Summary()}, {times.Over(3.0)} frames over 3 ms (game logic, physics, navigation, animation; the bare world's steps taken out)");
-        Console.WriteLine($"  opening    {opening.Summary()}, {opening.Over(3.0)} frames over 3 ms (the first {Opening} frames of play)");
-        Console.WriteLine($"  allocated  {allocated / (double)counted:F1} bytes/frame, {gcs} gen-0 collections (over the {counted} frames after the first {Opening})");
-        Console.WriteLine($"physics step against bare Jitter2 ({bare.BodyCount} bodies at the end, same shapes, masses, joints, limits, motions and pair rules):");
-        Console.WriteLine($"  our step  {ours.Summary()} (push-in, Jitter step, write-back)");
-        Console.WriteLine($"  bare step {theirs.Summary()} (kinematic velocities, placed pellets, Jitter step)");
-        Console.WriteLine($"  ratio {ours.Mean / theirs.Mean:F2}x (means), {ours.Median / theirs.Median:F2}x (medians)");
+        if (bare == null)
+        {
+            Console.WriteLine($"fight: {manager.TotalHumanNumber} humans of {health} pellets each, {painted} painted in the run ({painted - paintedAtWarm} after the first {Opening} frames), " +
+                              $"{limp / (double)frames:F1} limp bodies (at most {mostLimp}) and {pellets / (double)frames:F1} pellets in flight on average, {frames} frames of 1/60 s");
+            Console.WriteLine($"  frame      {times.Summary()}, {times.Over(3.0)} frames over 3 ms (game logic, physics, navigation, animation)");
+            Console.WriteLine($"  opening    {opening.Summary()}, {opening.Over(3.0)} frames over 3 ms (the first {Opening} frames of play)");
+            Console.WriteLine($"  allocated  {allocated / (double)counted:F1} bytes/frame ({allocated / 1024.0:F0} KB in all), {gcs} gen-0 collections (over the {counted} frames after the first {Opening})");
+            Console.WriteLine($"  slowest frames (ms spent in each part of the frame; updates = game logic, timers and routines between the loop's phases):");
+            foreach (var (ms, frame, split) in worst) Console.WriteLine($"    frame {frame,5}: {ms,6:F2} ms  {split}");
+        }
+        else
+        {
+            Console.WriteLine($"the same fight again beside a bare Jitter2 world ({painted} painted; {bare.BodyCount} bodies at the end, same shapes, masses, joints, limits, motions and pair rules):");
+            Console.WriteLine($"  frame     {times.Summary()} (the bare world's steps taken out)");
+            Console.WriteLine($"  our step  {ours.Summary()} (push-in, Jitter step, write-back)");
+            Console.WriteLine($"  bare step {theirs.Summary()} (kinematic velocities, placed pellets, Jitter step)");
+            Console.WriteLine($"  ratio {ours.Mean / theirs.Mean:F2}x (means), {ours.Median / theirs.Median:F2}x (medians)");
+        }
+        if (!measureLoads) return;
 
-        b0.Dispose();
-        b1.Dispose();
-        b2.Dispose();
-        b3.Dispose();
         // A warm load: the same level again (a restart).
         host.Release();
         gameplay.ChangeLevel.Execute(0);
@@ -176,6 +212,33 @@ public sealed class LevelFrameCost : IFrameCostProgram
         double survey = t.Elapsed.TotalMilliseconds;
         SceneObject.DestroyImmediate(copy);
         Console.WriteLine($"  of which: instantiating the template {instantiate:F1} ms; the level carries its walkable grid (a survey of its colliders would add {survey:F1} ms)");
+    }
+
+    private static void NoteWorst(List<(double Ms, int Frame, string Split)> worst, double ms, int frame, string split)
+    {
+        worst.Add((ms, frame, split));
+        worst.Sort(static (a, b) => b.Ms.CompareTo(a.Ms));
+        if (worst.Count > 5) worst.RemoveAt(worst.Count - 1);
+    }
+
+    // The frame split by phase: each phase's own time, and the time between phases (updates, timers, routines).
+    private static string Split(FramePhase[] phases, long[] marks, long frameStart)
+    {
+        var parts = new List<string>();
+        long previous = frameStart;
+        double between = 0;
+        foreach (var phase in phases)
+        {
+            long a = marks[(int)phase * 2], b = marks[(int)phase * 2 + 1];
+            if (a < frameStart) continue;
+            between += FrameTimes.Milliseconds(a - previous);
+            double own = FrameTimes.Milliseconds(b - a);
+            if (own >= 0.05) parts.Add(string.Create(CultureInfo.InvariantCulture, $"{phase} {own:F2}"));
+            previous = b;
+        }
+        between += FrameTimes.Milliseconds(Stopwatch.GetTimestamp() - previous);
+        parts.Add(string.Create(CultureInfo.InvariantCulture, $"updates {between:F2}"));
+        return string.Join(", ", parts);
     }
 
     private static int Painted(MGameplay manager)

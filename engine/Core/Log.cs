@@ -36,13 +36,17 @@ public static class Log
 
     public static void Write(LogType type, string condition, string stackTrace, object? context = null)
     {
-        if (Echoes(type))
+        if (Echoes(type) && (EchoToConsole || s_file != null))
         {
-            string line = Format(type, condition, context);
+            // The line is put together in one reused builder per thread and written from it: a log line
+            // leaves nothing behind for the collector (some stand-ins log on every hit of a fight).
+            var line = s_line ??= new StringBuilder(128);
+            line.Clear();
+            Format(line, type, condition, context);
             if (EchoToConsole)
             {
                 if (type is LogType.Error or LogType.Exception or LogType.Assert) Console.Error.WriteLine(line);
-                else Console.WriteLine(line);
+                else Console.Out.WriteLine(line);
             }
             lock (s_fileGate)
             {
@@ -53,6 +57,8 @@ public static class Log
         Logged?.Invoke(condition, stackTrace, type);
     }
 
+    [ThreadStatic] private static StringBuilder? s_line;
+
     private static bool Echoes(LogType type) => type switch
     {
         LogType.Log => ConsoleLevel == LogType.Log,
@@ -60,9 +66,8 @@ public static class Log
         _ => true,
     };
 
-    private static string Format(LogType type, string condition, object? context)
+    private static void Format(StringBuilder sb, LogType type, string condition, object? context)
     {
-        var sb = new StringBuilder(condition.Length + 24);
         sb.Append(type switch
         {
             LogType.Log => "[info] ",
@@ -74,7 +79,6 @@ public static class Log
         sb.Append(condition);
         if (context is SceneObject so) sb.Append(" (").Append(so.Name).Append(')');
         else if (context is Component c && c.IsAlive()) sb.Append(" (").Append(c.SceneObject.Name).Append(')');
-        return sb.ToString();
     }
 
     /// <summary>Opens (appending) the log file that mirrors the console.</summary>

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Engine;
@@ -51,6 +52,7 @@ public sealed class Navigation : EngineSystem
     private void StepAll() => Step(Clock.Delta);
 
     /// <summary>Runs one navigation step now (tests and tools that drive agents without frames).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Step(float dt)
     {
         if (dt <= 0f || _agents.Count == 0) return;
@@ -114,6 +116,7 @@ public sealed class Navigation : EngineSystem
 
     private static int HashOf(int cx, int cz, int mask) => (cx * 73856093 ^ cz * 19349663) & mask;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Separate()
     {
         int n = _agents.Count;

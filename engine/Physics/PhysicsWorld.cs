@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Jitter2;
@@ -46,7 +47,6 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
     private readonly Dictionary<long, PairState> _triggers = new(64);
     private readonly List<PendingEvent> _events = new(64);
     private readonly List<PhysicsBody> _parked = new();
-    private readonly List<Jitter2.Dynamics.Constraints.Constraint> _scratchConstraints = new(8);
     private readonly List<long> _scratchKeys = new(32);
     private readonly List<Collider> _scratchColliders = new(16);
 
@@ -117,6 +117,7 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
         _world.DynamicTree.Filter = KeepsPair;
         Hook(FramePhase.Physics, Step);
         Hook(FramePhase.Contacts, DeliverContacts);
+        PhysicsWarmUp.Begin();
     }
 
     protected override void OnDetach()
@@ -191,11 +192,8 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
     private void Park(PhysicsBody h)
     {
         var body = h.Body;
-        _scratchConstraints.Clear();
-        foreach (var c in body.Constraints) _scratchConstraints.Add(c);
-        foreach (var c in _scratchConstraints)
-            if (c.IsValid) _world.Remove(c);
-        _scratchConstraints.Clear();
+        // Its joints let go (they are kept switched off for the joints' next enable).
+        foreach (var c in body.Constraints) c.IsEnabled = false;
         body.ClearContactCache();
         body.Velocity = JVector.Zero;
         body.AngularVelocity = JVector.Zero;
@@ -249,6 +247,12 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
     }
 
     internal void RemoveJoint(SocketJoint joint)
+    {
+        _joints.Remove(joint);
+        joint.SuspendConstraints();
+    }
+
+    internal void DestroyJoint(SocketJoint joint)
     {
         _joints.Remove(joint);
         joint.DestroyConstraints(_world);
@@ -429,6 +433,7 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
 
     // ---------------- the step ----------------
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Step()
     {
         Flush();
@@ -441,6 +446,7 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
         WriteBack();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void PushIn(PhysicsBody h, float dt)
     {
         var t = h.Transform;
@@ -610,6 +616,7 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
         return null;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void WriteBack()
     {
         if (_dynamicDirty)
@@ -693,6 +700,7 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
         _events.Clear();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void TrackContacts()
     {
         for (int i = 0; i < _contactReports.Count; i++)
@@ -731,6 +739,7 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
         return s1 < s2 ? _world.GetArbiter(s1, s2, out _) : _world.GetArbiter(s2, s1, out _);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void TrackTriggers()
     {
         for (int i = 0; i < _triggerReports.Count; i++)
