@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Engine;
 using Engine.Desktop;
+using Glimmoth.Showcase;
 using Raylib_cs;
 
 namespace Glimmoth.Bench;
