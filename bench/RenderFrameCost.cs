@@ -29,6 +29,7 @@ public sealed class RenderFrameCost : IFrameCostProgram
     public string Description => "showcase level, 300 moving humans: our renderer against a bare raylib loop drawing the same frame (llvmpipe, then Mesa's no-op driver)";
 
     private const string ChildFlag = "--no-op-child";
+    private const int NoOpFrames = 300;
 
     public void Run(string[] args)
     {
@@ -42,11 +43,13 @@ public sealed class RenderFrameCost : IFrameCostProgram
 
         // The same program under the no-op driver, in a process of its own (the driver is chosen at start).
         Console.WriteLine();
-        Console.WriteLine("CPU side: the same measurement under Mesa's no-op driver (GALLIUM_NOOP=1)");
+        // That driver keeps every buffer it was ever given: its run is held to a few hundred frames a side.
+        int noOpFrames = Math.Min(frames, NoOpFrames);
+        Console.WriteLine($"CPU side: the same measurement under Mesa's no-op driver (GALLIUM_NOOP=1), {noOpFrames} frames a side");
         string exe = Environment.ProcessPath!;
         var start = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (Path.GetFileNameWithoutExtension(exe) == "dotnet") start.ArgumentList.Add(typeof(RenderFrameCost).Assembly.Location);
-        foreach (var a in new[] { "frames", Name, frames.ToString(CultureInfo.InvariantCulture), quality.ToString(CultureInfo.InvariantCulture), ChildFlag })
+        foreach (var a in new[] { "frames", Name, noOpFrames.ToString(CultureInfo.InvariantCulture), quality.ToString(CultureInfo.InvariantCulture), ChildFlag })
             start.ArgumentList.Add(a);
         start.Environment["GALLIUM_NOOP"] = "1";
         using var process = Process.Start(start)!;
@@ -60,7 +63,8 @@ public sealed class RenderFrameCost : IFrameCostProgram
 
     private static void Measure(int frames, int quality)
     {
-        const int rounds = 6, warm = 30;
+        // A warm-up long enough for both sides' code to reach its optimised form before anything is timed.
+        const int rounds = 6, warm = 150;
         using var host = new DesktopHost(new DesktopHostOptions { VSync = false, TargetFps = 0 });
         RenderShowcase.Scene scene = null!;
         host.Open(_ =>
