@@ -206,8 +206,16 @@ public sealed class DesktopHost : IDisposable
         var src = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
         Raylib.DrawTexturePro(_target.Texture, src, _letterbox.Destination, Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib.EndDrawing();
+        if (!_shownFirstFrame)
+        {
+            // The start-up bench times the start to this line.
+            _shownFirstFrame = true;
+            Log.Info($"[Window] First frame shown, {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after the process started");
+        }
         CountFrame();
     }
+
+    private bool _shownFirstFrame;
 
     private void CountFrame()
     {
