@@ -36,7 +36,7 @@ public sealed class LevelFrameCost : IFrameCostProgram
 
     private const float Frame = 1f / 60f;
     private const string LevelPath = "Bench/Crowd300";
-    private const int Points = 10, PerPoint = 30;
+    internal const int Points = 10, PerPoint = 30;
     /// <summary>The first seconds of play, where first uses (pools filling, first limp bodies) would show.</summary>
     private const int Opening = 600;
 
@@ -72,7 +72,7 @@ public sealed class LevelFrameCost : IFrameCostProgram
         // The first load, with the frame that does its work.
         double firstLoad = LongestFrameUntil(host, () => gameplay.Level.Value.IsAlive() && gameplay.Player.Value.IsAlive(), 5f);
         host.RunFor(1.5f);
-        CloseMenuAndPlay(host, gameplay);
+        CloseMenuAndPlay(host.Scene, gameplay);
         if (!host.RunUntil(() => manager.PlayStarted && manager.TotalHumanNumber >= Points * PerPoint, 10f))
             throw new InvalidOperationException($"The crowd did not spawn: {manager.TotalHumanNumber} humans.");
 
@@ -265,15 +265,15 @@ public sealed class LevelFrameCost : IFrameCostProgram
         return longest;
     }
 
-    private static void CloseMenuAndPlay(HeadlessHost host, CGameplay gameplay)
+    internal static void CloseMenuAndPlay(Scene scene, CGameplay gameplay)
     {
-        var menu = host.Scene.Roots.SelectMany(r => r.GetComponentsInChildren<UIMain>()).FirstOrDefault();
+        var menu = scene.Roots.SelectMany(r => r.GetComponentsInChildren<UIMain>()).FirstOrDefault();
         if (menu != null && menu.PlayButton.SceneObject.ActiveInHierarchy) menu.PlayButton.Click();
         else gameplay.StartGameplay.Execute();
     }
 
     // The game's configuration with the bench level as the whole level list and a crowd kind of the given health.
-    private static Dictionary<string, string> Configuration(int health)
+    internal static Dictionary<string, string> Configuration(int health)
     {
         var json = GameContent.ReadConfigFiles().ToDictionary(p => p.Key, p => JsonNode.Parse(p.Value)!.AsObject(), StringComparer.Ordinal);
         var core = json["CoreConfig/CoreConfig.json"];
