@@ -194,14 +194,16 @@ public sealed class RenderFrameCost : IFrameCostProgram
             var (w, h, samples) = host.SceneImage;
             _scene = new GpuTarget(w, h, samples, 24, true);
             if (rec.Shadows) _shadow = new ShadowMap(rec.ShadowSize);
-            (_shadowStream, _shadowSources, _shadowFirst) = Concat(rec.Shadow);
-            (_mainStream, _mainSources, _mainFirst) = Concat(rec.Main);
+            // Made right after the recorded frame, before anything moves again.
+            var byPlacement = Placements();
+            (_shadowStream, _shadowSources, _shadowFirst) = Concat(rec.Shadow, byPlacement);
+            (_mainStream, _mainSources, _mainFirst) = Concat(rec.Main, byPlacement);
             uint vbo;
             Gl.GenBuffers(1, &vbo);
             _vbo = vbo;
         }
 
-        private static (InstanceData[], Source[], int[]) Concat(List<FrameRecord.Batch> batches)
+        private static (InstanceData[], Source[], int[]) Concat(List<FrameRecord.Batch> batches, Dictionary<Matrix4x4, Source> byPlacement)
         {
             var first = new int[batches.Count];
             var all = new List<InstanceData>();
@@ -211,16 +213,33 @@ public sealed class RenderFrameCost : IFrameCostProgram
                 first[i] = all.Count;
                 var b = batches[i];
                 all.AddRange(b.Instances);
-                for (int k = 0; k < b.Instances.Length; k++)
-                    sources.Add(b.Sources[k] switch
-                    {
-                        SkinnedMeshRenderer s when b.Parts[k] >= 0 => new Source { Kind = Kind.Part, Skinned = s, Part = s.Parts[b.Parts[k]] },
-                        BlobShadow blob => new Source { Kind = Kind.Blob, Blob = blob },
-                        MeshRenderer r => new Source { Kind = Kind.Renderer, Renderer = r },
-                        _ => throw new InvalidOperationException("An instance of the recorded frame stands for nothing known."),
-                    });
+                foreach (var instance in b.Instances)
+                {
+                    if (!byPlacement.TryGetValue(instance.Model, out var source))
+                        throw new InvalidOperationException("An instance of the recorded frame is placed where nothing in the scene is.");
+                    sources.Add(source);
+                }
             }
             return (all.ToArray(), sources.ToArray(), first);
+        }
+
+        /// <summary>
+        /// What stands where, in the recorded frame: every skinned part, renderer and blob shadow of the scene by
+        /// the placement it had (worked out the drawer's way), so each recorded instance finds what it stands for.
+        /// </summary>
+        private static Dictionary<Matrix4x4, Source> Placements()
+        {
+            var byPlacement = new Dictionary<Matrix4x4, Source>();
+            foreach (var r in MeshRenderer.Active)
+            {
+                if (r is SkinnedMeshRenderer s)
+                    foreach (var part in s.Parts)
+                        if (part.BoneIndex >= 0 && part.BoneIndex < s.Bones.Count)
+                            byPlacement.TryAdd(part.Offset * s.Bones[part.BoneIndex].LocalToWorld, new Source { Kind = Kind.Part, Skinned = s, Part = part });
+                if (r.Mesh != null) byPlacement.TryAdd(r.Transform.LocalToWorld, new Source { Kind = Kind.Renderer, Renderer = r });
+            }
+            foreach (var blob in RenderRegistry.BlobShadows) byPlacement.TryAdd(SceneDrawer.BlobPlacement(blob), new Source { Kind = Kind.Blob, Blob = blob });
+            return byPlacement;
         }
 
         // Where each instance is this frame: what a bare program does before it uploads its instances.

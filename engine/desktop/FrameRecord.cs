@@ -4,13 +4,12 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// What the drawer drew for one screen camera in one frame: the instanced batches of the shadow and main
-/// passes with their instance data and what each instance stands for (a skinned renderer and its part, a mesh
-/// renderer, a blob shadow), the per-frame geometry, and the camera's uniforms. Benchmarks replay it in a
-/// bare loop to price the drawer's own work, working the placements out again from the live scene.
+/// passes with their instance data, the per-frame geometry, and the camera's uniforms. Benchmarks replay it
+/// in a bare loop to price the drawer's own work.
 /// </summary>
 internal sealed class FrameRecord
 {
-    public sealed record Batch(GpuMesh Mesh, BatchKey Key, InstanceData[] Instances, object?[] Sources, int[] Parts);
+    public sealed record Batch(GpuMesh Mesh, BatchKey Key, InstanceData[] Instances);
 
     public sealed record Geometry(DynamicGeometry.GroupKey Key, DynamicVertex[] Vertices, uint[] Indices);
 

@@ -25,9 +25,6 @@ internal sealed unsafe class SceneDrawer : IDisposable
         public DrawBatch Main;
         public DrawBatch? Caster;
         public bool Receives;
-        // What the instance stands for (a renderer, a skinned renderer's part, a blob shadow), for recorded frames.
-        public object? Source;
-        public int Part;
     }
 
     /// <summary>
@@ -267,7 +264,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
                     if (!bone.IsAlive()) continue;
                     var m = part.Offset * bone.LocalToWorld;
                     for (int sub = 0; sub < part.Mesh.SubMeshCount; sub++)
-                        AddItem(ref SlotAt(slots, slot++), part.Mesh, sub, mat!, block, part.Tint, m, layer, r.CastShadows, r.ReceiveShadows, null, s, p);
+                        AddItem(ref SlotAt(slots, slot++), part.Mesh, sub, mat!, block, part.Tint, m, layer, r.CastShadows, r.ReceiveShadows, null);
                 }
             }
             if (r.Mesh == null) continue;
@@ -277,7 +274,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             {
                 var mat = sub < r.SharedMaterials.Length ? r.SharedMaterials[sub] : null;
                 if (!Usable(mat, q)) continue;
-                AddItem(ref SlotAt(slots, slot++), r.Mesh, sub, mat!, block, Color.White, world, layer, r.CastShadows, r.ReceiveShadows, null, r, -1);
+                AddItem(ref SlotAt(slots, slot++), r.Mesh, sub, mat!, block, Color.White, world, layer, r.CastShadows, r.ReceiveShadows, null);
             }
         }
         var blobs = RenderRegistry.BlobShadows;
@@ -289,7 +286,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             if (a <= 0.002f) continue;
             var m = BlobPlacement(blob);
             var c = blob.Color;
-            AddItem(ref _blobSlot, _groundQuad, 0, _blobMaterial, null, Color.White, m, blob.SceneObject.Layer, false, false, new Vector4(c.R, c.G, c.B, a), blob, -1);
+            AddItem(ref _blobSlot, _groundQuad, 0, _blobMaterial, null, Color.White, m, blob.SceneObject.Layer, false, false, new Vector4(c.R, c.G, c.B, a));
         }
     }
 
@@ -345,7 +342,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     }
 
     private void AddItem(ref Slot slot, Mesh mesh, int sub, Material mat, MaterialPropertyBlock? block, Color tint, in Matrix4x4 model,
-        int layer, bool casts, bool receives, Vector4? colorOverride, object source, int part)
+        int layer, bool casts, bool receives, Vector4? colorOverride)
     {
         if (!Resolve(ref slot, mesh, sub, mat, receives, casts)) return;
         var st = slot.State!;
@@ -379,8 +376,6 @@ internal sealed unsafe class SceneDrawer : IDisposable
         it.Radius = gpu.Radius * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
         it.Layer = layer;
         it.Receives = receives && f.Shaded;
-        it.Source = source;
-        it.Part = part;
     }
 
     internal GpuMesh MeshOf(Mesh mesh)
@@ -628,18 +623,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         fixed (InstanceData* p = _stream) Gl.BufferData(Gl.ArrayBuffer, (nint)Math.Max(1, total) * InstanceData.Size, p, Gl.StreamDraw);
     }
 
-    private FrameRecord.Batch Record(DrawBatch b)
-    {
-        var sources = new object?[b.Count];
-        var parts = new int[b.Count];
-        for (int k = 0; k < b.Count; k++)
-        {
-            ref var it = ref _items[_streamItem[b.First + k]];
-            sources[k] = it.Source;
-            parts[k] = it.Part;
-        }
-        return new FrameRecord.Batch(b.Mesh, b.Key, _stream.AsSpan(b.First, b.Count).ToArray(), sources, parts);
-    }
+    private FrameRecord.Batch Record(DrawBatch b) => new(b.Mesh, b.Key, _stream.AsSpan(b.First, b.Count).ToArray());
 
     /// <summary>Fits the light's view round the camera and writes the casters it sees into the stream after the main pass's instances.</summary>
     private int PlaceCasters(Camera cam, DirectionalLight light, QualityLevel q, int first)
