@@ -62,66 +62,35 @@ public sealed class CombatFrameCost : IFrameCostProgram
         using var h5 = loop.AddHook(FramePhase.Animation, () => animTicks += clock.ElapsedTicks, order: 1000);
 
         // The bare world: copied from ours once it has settled, then kept in line and stepped after each of our steps.
-        var bare = new BareJitterWorld(physics);
-        var ours = new FrameTimes(frames * 2);
-        var theirs = new FrameTimes(frames * 2);
-        bool measuring = false;
-        double bareTicks = 0;
-        long bareBytes = 0;
-        long stepStart = 0;
-        // Bodies that came into our world (a pellet just fired) come into the bare one before either steps.
-        using var b0 = loop.AddHook(FramePhase.Physics, () =>
-        {
-            long a0 = GC.GetAllocatedBytesForCurrentThread();
-            long f0 = Stopwatch.GetTimestamp();
-            bare.Follow();
-            bareTicks += Stopwatch.GetTimestamp() - f0;
-            bareBytes += GC.GetAllocatedBytesForCurrentThread() - a0;
-        }, order: -1001);
-        // Our step alone (push-in, Jitter step, write-back), without the contacts it then delivers to the game.
-        using var b1 = loop.AddHook(FramePhase.Physics, () => stepStart = Stopwatch.GetTimestamp(), order: -999);
-        using var b2 = loop.AddHook(FramePhase.Physics, () => { if (measuring) ours.AddSince(stepStart); }, order: 999);
-        // The bare step runs after the frame's physics was timed, so it counts in neither figure of ours.
-        using var b3 = loop.AddHook(FramePhase.Contacts, () =>
-        {
-            long a0 = GC.GetAllocatedBytesForCurrentThread();
-            long f0 = Stopwatch.GetTimestamp();
-            bare.Follow();
-            long t0 = Stopwatch.GetTimestamp();
-            bare.Step(Clock.FixedDelta);
-            long t1 = Stopwatch.GetTimestamp();
-            if (measuring) theirs.AddSince(t0);
-            bareTicks += t1 - f0;
-            bareBytes += GC.GetAllocatedBytesForCurrentThread() - a0;
-        }, order: 2000);
+        using var beside = new BesideBare(physics, loop, frames * 2);
 
         host.Step(600);
         physicsTicks = navTicks = animTicks = 0;
-        bareTicks = 0;
-        bareBytes = 0;
-        measuring = true;
+       
+        beside.Measuring = true;
         long steps0 = physics.StepCount;
         int ended0 = scene.Combat.Ended;
         long inFlight = 0;
         var times = new FrameTimes(frames);
         GC.Collect();
         int gcs = GC.CollectionCount(0);
+        long bareBytes = beside.Bytes;
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
-            double bareBefore = bareTicks;
+            double bareBefore = beside.Ticks;
             long t0 = Stopwatch.GetTimestamp();
             host.Step();
-            times.AddSince(t0, bareTicks - bareBefore);
+            times.AddSince(t0, beside.Ticks - bareBefore);
             inFlight += scene.Combat.Bullets.Count;
         }
-        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated - bareBytes;
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated - (beside.Bytes - bareBytes);
         gcs = GC.CollectionCount(0) - gcs;
         long steps = physics.StepCount - steps0;
         double Ms(double ticks) => FrameTimes.Milliseconds(ticks) / frames;
-        return new Result(scene.Humans, scene.Crowd.Count(h => h.IsRagdoll), physics.BodyCount, bare.BodyCount, steps,
+        return new Result(scene.Humans, scene.Crowd.Count(h => h.IsRagdoll), physics.BodyCount, beside.World.BodyCount, steps,
             inFlight / (double)frames, scene.Combat.Ended - ended0, times,
-            Ms(physicsTicks), Ms(navTicks), Ms(animTicks), allocated / (double)frames, gcs, ours, theirs,
-            physics.Jitter.DynamicTree.HashSetInfo.Count, bare.World.DynamicTree.HashSetInfo.Count);
+            Ms(physicsTicks), Ms(navTicks), Ms(animTicks), allocated / (double)frames, gcs, beside.Ours, beside.Bare,
+            physics.Jitter.DynamicTree.HashSetInfo.Count, beside.World.World.DynamicTree.HashSetInfo.Count);
     }
 }

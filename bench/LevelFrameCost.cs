@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime;
 using System.Text.Json.Nodes;
 using Engine;
 using Glimmoth.Content;
@@ -77,13 +78,7 @@ public sealed class LevelFrameCost : IFrameCostProgram
             throw new InvalidOperationException($"The crowd did not spawn: {manager.TotalHumanNumber} humans.");
 
         // Every human awake and after the player; the finger on the joystick, turning it round and round.
-        for (int i = 0; i < manager.TotalHumanNumber; i++)
-            if (manager.Humans[i] is MAHuman h)
-            {
-                h.IsAwake = true;
-                h.FollowTarget = true;
-                h.WakeCollider.Enabled = false;
-            }
+        WakeCrowd(manager);
         var centre = new Vector2(360f, 300f);
         float full = 200f * MInput.ScreenScale;
         float angle = 0f;
@@ -98,34 +93,8 @@ public sealed class LevelFrameCost : IFrameCostProgram
         // The bare world beside ours, kept and stepped in the hooks around our step (timed apart, taken out of the frame).
         var physics = PhysicsWorld.Current;
         var loop = host.Runtime.Loop;
-        var bare = withBare ? new BareJitterWorld(physics) : null;
-        var ours = new FrameTimes(frames);
-        var theirs = new FrameTimes(frames);
-        double bareTicks = 0;
-        long stepStart = 0;
-        bool measuring = false;
+        using var beside = withBare ? new BesideBare(physics, loop, frames) : null;
         var hooks = new List<IDisposable>();
-        if (bare != null)
-        {
-            hooks.Add(loop.AddHook(FramePhase.Physics, () =>
-            {
-                long t0 = Stopwatch.GetTimestamp();
-                bare.Follow();
-                bareTicks += Stopwatch.GetTimestamp() - t0;
-            }, order: -1001));
-            hooks.Add(loop.AddHook(FramePhase.Physics, () => stepStart = Stopwatch.GetTimestamp(), order: -999));
-            hooks.Add(loop.AddHook(FramePhase.Physics, () => { if (measuring) ours.AddSince(stepStart); }, order: 999));
-            hooks.Add(loop.AddHook(FramePhase.Contacts, () =>
-            {
-                long f0 = Stopwatch.GetTimestamp();
-                bare.Follow();
-                long t0 = Stopwatch.GetTimestamp();
-                bare.Step(Clock.FixedDelta);
-                long t1 = Stopwatch.GetTimestamp();
-                if (measuring) theirs.AddSince(t0);
-                bareTicks += t1 - f0;
-            }, order: 2000));
-        }
 
         var ragdolls = Pools.Current.Of(content.Core.HumanRagdollPrefab!);
         // Where the slowest frames went: each phase of the frame timed, the worst few printed with their split.
@@ -144,7 +113,7 @@ public sealed class LevelFrameCost : IFrameCostProgram
         long pellets = 0, limp = 0, allocated = 0;
         int mostLimp = 0;
         int gcs = 0, paintedAtWarm = 0;
-        measuring = true;
+        if (beside != null) beside.Measuring = true;
         for (int i = 0; i < frames; i++)
         {
             if (i == Opening)
@@ -157,25 +126,30 @@ public sealed class LevelFrameCost : IFrameCostProgram
                 allocated = GC.GetAllocatedBytesForCurrentThread();
             }
             Steer();
-            double bareBefore = bareTicks;
+            double bareBefore = beside?.Ticks ?? 0;
+            long jitted = JitInfo.GetCompiledMethodCount(currentThread: true);
+            var jitTime = JitInfo.GetCompilationTime(currentThread: true);
+            int collections = GC.CollectionCount(0);
             long t0 = Stopwatch.GetTimestamp();
             host.Step();
-            double ms = FrameTimes.Milliseconds(Stopwatch.GetTimestamp() - t0 - (bareTicks - bareBefore));
+            double ms = FrameTimes.Milliseconds(Stopwatch.GetTimestamp() - t0 - ((beside?.Ticks ?? 0) - bareBefore));
             times.Add(ms);
             if (i < Opening) opening.Add(ms);
-            if (!withBare && (worst.Count < 5 || ms > worst[^1].Ms)) NoteWorst(worst, ms, i, Split(phases, marks, t0));
+            if (!withBare && (worst.Count < 5 || ms > worst[^1].Ms))
+                NoteWorst(worst, ms, i, Split(phases, marks, t0) + Causes(jitted, jitTime, collections, physics.Jitter));
             pellets += manager.PlayerBullets.Count;
             limp += ragdolls.Spawned.Count;
             mostLimp = Math.Max(mostLimp, ragdolls.Spawned.Count);
         }
-        measuring = false;
+        if (beside != null) beside.Measuring = false;
         int counted = Math.Max(1, frames - Opening);
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         gcs = GC.CollectionCount(0) - gcs;
         int painted = Painted(manager);
         foreach (var hook in hooks) hook.Dispose();
+        beside?.Dispose();
         if (manager.LevelCompletedFlag) Console.WriteLine("warning: the level was won before the run ended; the last frames are not a fight");
-        if (bare == null)
+        if (beside == null)
         {
             Console.WriteLine($"fight: {manager.TotalHumanNumber} humans of {health} pellets each, {painted} painted in the run ({painted - paintedAtWarm} after the first {Opening} frames), " +
                               $"{limp / (double)frames:F1} limp bodies (at most {mostLimp}) and {pellets / (double)frames:F1} pellets in flight on average, {frames} frames of 1/60 s");
@@ -187,11 +161,11 @@ public sealed class LevelFrameCost : IFrameCostProgram
         }
         else
         {
-            Console.WriteLine($"the same fight again beside a bare Jitter2 world ({painted} painted; {bare.BodyCount} bodies at the end, same shapes, masses, joints, limits, motions and pair rules):");
+            Console.WriteLine($"the same fight again beside a bare Jitter2 world ({painted} painted; {beside.World.BodyCount} bodies at the end, same shapes, masses, joints, limits, motions and pair rules):");
             Console.WriteLine($"  frame     {times.Summary()} (the bare world's steps taken out)");
-            Console.WriteLine($"  our step  {ours.Summary()} (push-in, Jitter step, write-back)");
-            Console.WriteLine($"  bare step {theirs.Summary()} (kinematic velocities, placed pellets, Jitter step)");
-            Console.WriteLine($"  ratio {ours.Mean / theirs.Mean:F2}x (means), {ours.Median / theirs.Median:F2}x (medians)");
+            Console.WriteLine($"  our step  {beside.Ours.Summary()} (push-in, Jitter step, write-back)");
+            Console.WriteLine($"  bare step {beside.Bare.Summary()} (kinematic velocities, placed pellets, Jitter step)");
+            Console.WriteLine($"  ratio {beside.Ours.Mean / beside.Bare.Mean:F2}x (means), {beside.Ours.Median / beside.Bare.Median:F2}x (medians)");
         }
         if (!measureLoads) return;
 
@@ -212,6 +186,18 @@ public sealed class LevelFrameCost : IFrameCostProgram
         double survey = t.Elapsed.TotalMilliseconds;
         SceneObject.DestroyImmediate(copy);
         Console.WriteLine($"  of which: instantiating the template {instantiate:F1} ms; the level carries its walkable grid (a survey of its colliders would add {survey:F1} ms)");
+    }
+
+    /// <summary>Wakes every human of the level and sets it after the player.</summary>
+    internal static void WakeCrowd(MGameplay manager)
+    {
+        for (int i = 0; i < manager.TotalHumanNumber; i++)
+            if (manager.Humans[i] is MAHuman h)
+            {
+                h.IsAwake = true;
+                h.FollowTarget = true;
+                h.WakeCollider.Enabled = false;
+            }
     }
 
     private static void NoteWorst(List<(double Ms, int Frame, string Split)> worst, double ms, int frame, string split)
@@ -239,6 +225,24 @@ public sealed class LevelFrameCost : IFrameCostProgram
         between += FrameTimes.Milliseconds(Stopwatch.GetTimestamp() - previous);
         parts.Add(string.Create(CultureInfo.InvariantCulture, $"updates {between:F2}"));
         return string.Join(", ", parts);
+    }
+
+    // What else the frame held: methods compiled on the main thread during it (first calls, loops moved to
+    // optimised code), collections, and the stages of Jitter's last step that took a millisecond or more.
+    private static string Causes(long jittedBefore, TimeSpan jitTimeBefore, int collectionsBefore, Jitter2.World world)
+    {
+        var text = new System.Text.StringBuilder();
+        long methods = JitInfo.GetCompiledMethodCount(currentThread: true) - jittedBefore;
+        var time = JitInfo.GetCompilationTime(currentThread: true) - jitTimeBefore;
+        if (methods > 0) text.Append(CultureInfo.InvariantCulture, $"; compiled {methods} methods in {time.TotalMilliseconds:F2} ms");
+        int collections = GC.CollectionCount(0) - collectionsBefore;
+        if (collections > 0) text.Append(CultureInfo.InvariantCulture, $"; {collections} collections");
+        var timings = world.DebugTimings;
+        var stages = new List<string>();
+        for (int i = 0; i < (int)Jitter2.World.Timings.Last; i++)
+            if (timings[i] >= 1.0) stages.Add(string.Create(CultureInfo.InvariantCulture, $"{(Jitter2.World.Timings)i} {timings[i]:F2}"));
+        if (stages.Count > 0) text.Append("; Jitter's last step: ").Append(string.Join(", ", stages));
+        return text.ToString();
     }
 
     private static int Painted(MGameplay manager)

@@ -5,7 +5,6 @@ using Engine.Desktop;
 using Glimmoth.Content;
 using Glimmoth.Content.Scenes;
 using Quorvel.Glimmoth;
-using Quorvel.Glimmoth.Components;
 using Quorvel.Glimmoth.Data;
 using Quorvel.Glimmoth.Managers;
 using Zanthope.Common.Extensions;
@@ -72,13 +71,7 @@ public sealed class QualityFrameCost : IFrameCostProgram
             LevelFrameCost.CloseMenuAndPlay(host.Runtime.Scene, gameplay);
             if (!RunUntil(host, () => manager.PlayStarted && manager.TotalHumanNumber >= LevelFrameCost.Points * LevelFrameCost.PerPoint, 15f))
                 throw new InvalidOperationException($"The crowd did not spawn: {manager.TotalHumanNumber} humans.");
-            for (int i = 0; i < manager.TotalHumanNumber; i++)
-                if (manager.Humans[i] is MAHuman h)
-                {
-                    h.IsAwake = true;
-                    h.FollowTarget = true;
-                    h.WakeCollider.Enabled = false;
-                }
+            LevelFrameCost.WakeCrowd(manager);
             var centre = new Vector2(360f, 300f);
             float full = 200f * MInput.ScreenScale;
             input.Press(centre);
