@@ -10,27 +10,17 @@ using JBody = Jitter2.Dynamics.RigidBody;
 namespace Engine;
 
 /// <summary>
-/// Compiles the physics library's code paths before a fight needs them. The first contact of a new pair of
-/// shape kinds, the first solved joint and the first sweep each compile large pieces of Jitter's code (up to
-/// 10 ms for one narrow-phase pairing), which landed in the frame where the first human went limp. Once per
-/// process, a small private world with every shape kind the layer builds (bare and offset), a kinematic
-/// pusher, a jointed chain with swing and twist limits, sleeping and waking, ray and sweep queries is stepped
-/// on a background thread; it shares nothing with the game's worlds.
+/// Steps the physics library through what a fight does before a fight needs it. The first contact of a new
+/// pair of shape kinds, the first solved joint and the first sweep each compile large pieces of Jitter's code
+/// (up to 10 ms for one narrow-phase pairing), which landed in the frame where the first human went limp. A
+/// small private world with every shape kind the layer builds (bare and offset), a kinematic pusher, a jointed
+/// chain with swing and twist limits, sleeping and waking, ray and sweep queries; it shares nothing with the
+/// game's worlds. Run on a warm-up thread of its own (<see cref="WarmUp"/>).
 /// </summary>
 internal static class PhysicsWarmUp
 {
-    private static int s_started;
-
-    public static void Begin()
+    public static void Run()
     {
-        if (Interlocked.Exchange(ref s_started, 1) != 0) return;
-        var thread = new Thread(Run) { IsBackground = true, Name = "Physics warm-up", Priority = ThreadPriority.BelowNormal };
-        thread.Start();
-    }
-
-    private static void Run()
-    {
-        PrepareHotMethods();
         try
         {
             using var world = new World { SubstepCount = 2, AllowDeactivation = true };
@@ -147,28 +137,6 @@ internal static class PhysicsWarmUp
         {
             // Only the first fight's smoothness depends on it.
             Log.Warning($"The physics warm-up stopped: {ex.Message}");
-        }
-    }
-
-    // The engine's hot loops are compiled optimized at their first call (no slow first tier in the first fight);
-    // that compile happens here, ahead of it.
-    private static void PrepareHotMethods()
-    {
-        const System.Reflection.BindingFlags all = System.Reflection.BindingFlags.DeclaredOnly | System.Reflection.BindingFlags.Instance
-            | System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
-        try
-        {
-            foreach (var type in typeof(PhysicsWarmUp).Assembly.GetTypes())
-            {
-                if (type.ContainsGenericParameters) continue;
-                foreach (var method in type.GetMethods(all))
-                    if ((method.MethodImplementationFlags & System.Reflection.MethodImplAttributes.AggressiveOptimization) != 0 && !method.ContainsGenericParameters)
-                        System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(method.MethodHandle);
-            }
-        }
-        catch (Exception ex)
-        {
-            Log.Warning($"The engine's warm-up stopped: {ex.Message}");
         }
     }
 }

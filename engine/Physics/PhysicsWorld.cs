@@ -117,7 +117,6 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
         _world.DynamicTree.Filter = KeepsPair;
         Hook(FramePhase.Physics, Step);
         Hook(FramePhase.Contacts, DeliverContacts);
-        PhysicsWarmUp.Begin();
     }
 
     protected override void OnDetach()
