@@ -20,6 +20,7 @@ internal static class WarmUp
         | BindingFlags.Public | BindingFlags.NonPublic;
 
     private static int s_started;
+    private static readonly ManualResetEventSlim s_physicsMade = new(false);
 
     /// <summary>Starts the warm-up, the first time only.</summary>
     public static void Begin()
@@ -27,12 +28,24 @@ internal static class WarmUp
         if (Interlocked.Exchange(ref s_started, 1) != 0) return;
         // Three threads, each apart from the others, so all is done within the first half second.
         Start("Warm-up: code", Code);
-        Start("Warm-up: physics", PhysicsWarmUp.Run);
+        Start("Warm-up: physics", static () => PhysicsWarmUp.Run(s_physicsMade.Set), ThreadPriority.Normal);
         Start("Warm-up: math", RuntimeMath);
     }
 
-    private static void Start(string name, ThreadStart work) =>
-        new Thread(work) { IsBackground = true, Name = name, Priority = ThreadPriority.BelowNormal }.Start();
+    private static void Start(string name, ThreadStart work, ThreadPriority priority = ThreadPriority.BelowNormal) =>
+        new Thread(work) { IsBackground = true, Name = name, Priority = priority }.Start();
+
+    /// <summary>
+    /// Waits until the warm-up's physics world has made its bodies, shapes and joints. The physics library
+    /// numbers every world, body, shape and joint from one counter for the whole process, and the order of
+    /// those numbers orders pairs and contacts: the game's first world is made after the warm-up's objects,
+    /// never among them, so the same play gives the same numbers every run.
+    /// </summary>
+    public static void AwaitPhysicsObjects()
+    {
+        Begin();
+        s_physicsMade.Wait();
+    }
 
     private static void Code()
     {

@@ -14,13 +14,23 @@ namespace Engine;
 /// pair of shape kinds, the first solved joint and the first sweep each compile large pieces of Jitter's code
 /// (up to 10 ms for one narrow-phase pairing), which landed in the frame where the first human went limp. A
 /// small private world with every shape kind the layer builds (bare and offset), a kinematic pusher, a jointed
-/// chain with swing and twist limits, sleeping and waking, ray and sweep queries; it shares nothing with the
-/// game's worlds. Run on a warm-up thread of its own (<see cref="WarmUp"/>).
+/// chain with swing and twist limits, sleeping and waking, ray and sweep queries; it shares no object with the
+/// game's worlds, only the library's process-wide id counter, so the game's first world waits until this one has
+/// made all it makes (<see cref="WarmUp.AwaitPhysicsObjects"/>). Run on a warm-up thread of its own
+/// (<see cref="WarmUp"/>).
 /// </summary>
 internal static class PhysicsWarmUp
 {
-    public static void Run()
+    /// <summary>Builds the world, calls <paramref name="built"/> once everything in it is made, then steps it.</summary>
+    public static void Run(Action built)
     {
+        bool told = false;
+        void Built()
+        {
+            if (told) return;
+            told = true;
+            built();
+        }
         try
         {
             using var world = new World { SubstepCount = 2, AllowDeactivation = true };
@@ -104,6 +114,8 @@ internal static class PhysicsWarmUp
                 previous = link;
             }
 
+            // All its bodies, shapes and joints are made: from here on it takes no ids from the library's counter.
+            Built();
             DynamicTree.RayCastFilterPre rayPre = static _ => true;
             DynamicTree.SweepCastFilterPre sweepPre = static _ => true;
             var candidates = new List<IDynamicTreeProxy>();
@@ -137,6 +149,10 @@ internal static class PhysicsWarmUp
         {
             // Only the first fight's smoothness depends on it.
             Log.Warning($"The physics warm-up stopped: {ex.Message}");
+        }
+        finally
+        {
+            Built();
         }
     }
 }

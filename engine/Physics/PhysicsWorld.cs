@@ -104,6 +104,7 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
 
     protected override void OnAttach()
     {
+        WarmUp.AwaitPhysicsObjects();
         _world = new World
         {
             SubstepCount = 2,
