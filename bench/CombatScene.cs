@@ -15,22 +15,29 @@ namespace Glimmoth.Bench;
 
 /// <summary>
 /// A fight for the combat benchmark: the content's templates and configuration, 300 crowd humans following
-/// a player who runs a circle and fires a fan gun, 20 of them lying limp, and the gameplay manager's per-frame
+/// a player who runs a circle and fires a fan gun, 20 of them lying limp (or another number of humans at the game's
+/// density, one in fifteen limp), and the gameplay manager's per-frame
 /// share of the work (every human moved each frame, the pellets flown and ended, the crowd steered five times
 /// a second, the fire ticking) done by a small driver, as the level flow does it.
 /// </summary>
 internal sealed class CombatScene
 {
-    public const int Humans = 300;
-    public const int Limp = 20;
+    /// <summary>The game's crowd: 300 humans, 20 of them limp.</summary>
+    public const int GameHumans = 300;
+
+    public int Humans { get; private set; }
+    /// <summary>Humans lying limp: one in fifteen, as 20 of the game's 300.</summary>
+    public int Limp => Math.Max(1, Humans / 15);
+    /// <summary>How much wider than the game's the ground and the crowd are, so the crowd's density stays the game's.</summary>
+    public float Spread => MathF.Max(1f, MathF.Sqrt(Humans / (float)GameHumans));
 
     public Player Player = null!;
     public readonly List<MAHuman> Crowd = new();
     public Driver Combat = null!;
 
-    public static CombatScene Build()
+    public static CombatScene Build(int humans = GameHumans)
     {
-        var s = new CombatScene();
+        var s = new CombatScene { Humans = humans };
         CharacterTemplates.Register();
         var files = GameContent.ReadConfigFiles().ToDictionary(p => p.Key, p => JsonNode.Parse(p.Value)!.AsObject(), StringComparer.Ordinal);
         PointAtTemplates(files);
@@ -58,8 +65,9 @@ internal sealed class CombatScene
         var level = new SceneObject("Level");
         var ground = new SceneObject("Ground", level.Transform) { Layer = Layers.Require("Ground") };
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(90, 1, 90);
-        Navigation.Current.Grid = NavGrid.Open(new Vector3(-45, 0, -45), new Vector3(45, 0, 45));
+        float half = 45f * s.Spread;
+        ground.AddComponent<BoxCollider>().Size = new Vector3(2 * half, 1, 2 * half);
+        Navigation.Current.Grid = NavGrid.Open(new Vector3(-half, 0, -half), new Vector3(half, 0, half));
 
         s.Player = SceneObject.Instantiate<Player>(content.Shop.Clothes[0].PlayerPrefab!, Vector3.Zero, Quaternion.Identity, level.Transform);
         s.Player.Init(gameplay, data, config, skins, vibrations);
@@ -69,11 +77,11 @@ internal sealed class CombatScene
 
         var bot = content.Configs.Require<BotConfig>("BotConfig/BotWalker");
         var template = content.Core.HumanPrefab!;
-        Pools.Preload(template, Humans);
-        Pools.Preload(content.Core.HumanRagdollPrefab!, Limp);
-        for (int i = 0; i < Humans; i++)
+        Pools.Preload(template, s.Humans);
+        Pools.Preload(content.Core.HumanRagdollPrefab!, s.Limp);
+        for (int i = 0; i < s.Humans; i++)
         {
-            float a = i * 2.399963f, r = 7f + (i % 20) * 1.1f;
+            float a = i * 2.399963f, r = (7f + (i % 20) * 1.1f) * s.Spread;
             var at = new Vector3(MathF.Cos(a) * r, 0, MathF.Sin(a) * r);
             var h = Pools.Spawn<MAHuman>(template, at, Quaternion.Identity, level.Transform);
             h.NavMeshAgent.Warp(at);

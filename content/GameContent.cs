@@ -85,18 +85,21 @@ public sealed class GameContent
     /// <summary>The engine assets the configuration refers to by name.</summary>
     private static void RegisterAssets()
     {
-        Art.Art.RegisterAll();
+        // The pictures take the longest: they are drawn on worker threads while what needs none is registered.
+        var pictures = Art.Art.DrawInBackground();
         Audio.GameAudio.Register();
         Modules.GraphicsSettingsResource.Register();
         SharedMaterials.Register();
-        Templates.Hud.HudTemplates.Register();
-        Templates.Gui.GuiTemplates.Register();
-        UiZones.Register();
         // The levels place the character, prop, trap and pickup templates: these come first.
         Templates.CharacterTemplates.Register();
         Templates.Traps.TrapTemplates.Register();
         Templates.Pickups.PickupTemplates.Register();
         Levels.LevelLibrary.Register();
+        pictures.GetAwaiter().GetResult();
+        Art.Art.RegisterAll();
+        Templates.Hud.HudTemplates.Register();
+        Templates.Gui.GuiTemplates.Register();
+        UiZones.Register();
         Templates.Windows.WindowTemplates.Register();
         Templates.Windows.PopupWindowTemplates.Register();
         Templates.Windows.ShopWindowTemplates.Register();

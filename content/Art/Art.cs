@@ -8,12 +8,13 @@ namespace Glimmoth.Content.Art;
 /// <summary>
 /// Every UI picture of the game, drawn at start from the recipes of this folder and registered as sprite
 /// assets under "Art/…" names, so configuration files and window templates refer to them by name. Pictures
-/// are drawn once per process (in parallel) and registered again into each fresh asset registry.
+/// are drawn once per process (in parallel, beside the rest of the start-up) and registered again into each
+/// fresh asset registry.
 /// </summary>
 public static class Art
 {
     private static readonly Dictionary<string, Func<Sprite>> s_recipes = BuildRecipes();
-    private static readonly ConcurrentDictionary<string, Sprite> s_sprites = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, Lazy<Sprite>> s_sprites = new(StringComparer.Ordinal);
     private static readonly ConcurrentDictionary<(int, Color), Sprite> s_splats = new();
 
     /// <summary>The names of all pictures, in a stable order.</summary>
@@ -35,12 +36,22 @@ public static class Art
     public static int OutfitCount => ClothesArt.Count;
     public static int TalentCount => TalentArt.Names.Length;
 
-    /// <summary>A picture by its name, drawn on first use.</summary>
+    /// <summary>A picture by its name, drawn on first use (once, whichever thread asks first; others wait for it).</summary>
     public static Sprite Get(string name)
     {
-        if (s_sprites.TryGetValue(name, out var s)) return s;
+        if (s_sprites.TryGetValue(name, out var s)) return s.Value;
         if (!s_recipes.TryGetValue(name, out var recipe)) throw new KeyNotFoundException($"No picture named '{name}'.");
-        return s_sprites.GetOrAdd(name, _ => recipe());
+        return s_sprites.GetOrAdd(name, _ => new Lazy<Sprite>(recipe, LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+    }
+
+    /// <summary>
+    /// Starts drawing every picture not drawn yet on worker threads and returns at once: the start-up goes on with
+    /// what needs no picture while they are drawn (<see cref="RegisterAll"/> waits for them).
+    /// </summary>
+    public static Task DrawInBackground()
+    {
+        var missing = Names.Where(n => !s_sprites.TryGetValue(n, out var s) || !s.IsValueCreated).ToArray();
+        return Task.Run(() => Parallel.ForEach(missing, n => Get(n)));
     }
 
     /// <summary>A paint splat of one of the <see cref="DropArt.Count"/> shapes in a colour (drawn once per pair).</summary>
@@ -54,9 +65,8 @@ public static class Art
     /// <summary>Draws every picture not drawn yet (several at once) and registers them all as assets.</summary>
     public static void RegisterAll()
     {
-        var missing = Names.Where(n => !s_sprites.ContainsKey(n)).ToArray();
-        Parallel.ForEach(missing, n => Get(n));
-        foreach (var n in Names) Assets.Register(n, s_sprites[n]);
+        DrawInBackground().GetAwaiter().GetResult();
+        foreach (var n in Names) Assets.Register(n, Get(n));
     }
 
     private static Dictionary<string, Func<Sprite>> BuildRecipes()

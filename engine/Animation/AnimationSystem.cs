@@ -18,19 +18,32 @@ public sealed class AnimationSystem : EngineSystem
 
     public int AnimatorCount => _animators.Count;
 
-    internal void Add(Animator a) => Change(() => { if (!_animators.Contains(a)) _animators.Add(a); });
-    internal void Remove(Animator a) => Change(() => _animators.Remove(a));
-    internal void Add(ClipPlayer p) => Change(() => { if (!_clipPlayers.Contains(p)) _clipPlayers.Add(p); });
-    internal void Remove(ClipPlayer p) => Change(() => _clipPlayers.Remove(p));
-    internal void Add(CrowdPosePlayer p) => Change(() => { if (!_crowd.Contains(p)) _crowd.Add(p); });
-    internal void Remove(CrowdPosePlayer p) => Change(() => _crowd.Remove(p));
+    internal void Add(Animator a) => Join(_animators, a);
+    internal void Remove(Animator a) => Leave(_animators, a);
+    internal void Add(ClipPlayer p) => Join(_clipPlayers, p);
+    internal void Remove(ClipPlayer p) => Leave(_clipPlayers, p);
+    internal void Add(CrowdPosePlayer p) => Join(_crowd, p);
+    internal void Remove(CrowdPosePlayer p) => Leave(_crowd, p);
 
-    // Players enabled or disabled by a clip event while stepping join or leave after the pass.
-    private void Change(Action a)
+    // Players enabled or disabled by a clip event while stepping join or leave after the pass; otherwise at
+    // once, with nothing made (pooled humans come and go all through a fight).
+    private void Join<T>(List<T> list, T item)
     {
-        if (_stepping) _deferred.Add(a);
-        else a();
+        if (_stepping) _deferred.Add(Deferred(list, item, join: true));
+        else if (!list.Contains(item)) list.Add(item);
     }
+
+    private void Leave<T>(List<T> list, T item)
+    {
+        if (_stepping) _deferred.Add(Deferred(list, item, join: false));
+        else list.Remove(item);
+    }
+
+    private static Action Deferred<T>(List<T> list, T item, bool join) => () =>
+    {
+        if (!join) list.Remove(item);
+        else if (!list.Contains(item)) list.Add(item);
+    };
 
     private void StepAll()
     {

@@ -30,8 +30,10 @@ internal sealed class ClipBinding
     private static Transform? FindDeep(Transform t, string name)
     {
         if (name.Contains('/')) return null;
-        foreach (var c in t.Children)
+        var children = t.ChildList;
+        for (int i = 0; i < children.Count; i++)
         {
+            var c = children[i];
             if (c.Name == name) return c;
             var f = FindDeep(c, name);
             if (f != null) return f;

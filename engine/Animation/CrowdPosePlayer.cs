@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Engine;
 
 /// <summary>
@@ -46,6 +47,7 @@ public sealed class CrowdPosePlayer : Component
 
     protected override void OnDisable() => AnimationSystem.Current.Remove(this);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Step(float dt)
     {
         var bank = Bank;

@@ -50,11 +50,13 @@ public static class Log
 
     public static void Write(LogType type, string condition, string stackTrace, object? context = null)
     {
-        if (Echoes(type))
+        if (Echoes(type) && (EchoToConsole || s_file != null))
         {
-            string line = Format(type, condition, context);
             lock (s_fileGate)
             {
+                // The line is put together in one reused buffer: a line that is folded, or written, leaves
+                // nothing behind for the collector (some lines come on every shot of a fight).
+                var line = FormatLine(type, condition, context);
                 var now = DateTime.UtcNow;
                 if (!Verbose) s_folding.Sweep(now, s_writeFolded);
                 if (type != LogType.Log || Verbose || s_folding.Admit(line, now))
@@ -65,12 +67,12 @@ public static class Log
     }
 
     // Called under the file gate.
-    private static void Emit(string line, string? stackTrace, LogType type)
+    private static void Emit(ReadOnlySpan<char> line, string? stackTrace, LogType type)
     {
         if (EchoToConsole)
         {
             if (type is LogType.Error or LogType.Exception or LogType.Assert) Console.Error.WriteLine(line);
-            else Console.WriteLine(line);
+            else Console.Out.WriteLine(line);
         }
         if (s_file == null) return;
         try
@@ -86,6 +88,10 @@ public static class Log
         }
     }
 
+    // Both used under the file gate only.
+    private static readonly StringBuilder s_line = new(128);
+    private static char[] s_lineChars = new char[128];
+
     private static bool Echoes(LogType type) => type switch
     {
         LogType.Log => ConsoleLevel == LogType.Log,
@@ -93,9 +99,10 @@ public static class Log
         _ => true,
     };
 
-    private static string Format(LogType type, string condition, object? context)
+    private static ReadOnlySpan<char> FormatLine(LogType type, string condition, object? context)
     {
-        var sb = new StringBuilder(condition.Length + 24);
+        var sb = s_line;
+        sb.Clear();
         sb.Append(type switch
         {
             LogType.Log => "[info] ",
@@ -107,7 +114,9 @@ public static class Log
         sb.Append(condition);
         if (context is SceneObject so) sb.Append(" (").Append(so.Name).Append(')');
         else if (context is Component c && c.IsAlive()) sb.Append(" (").Append(c.SceneObject.Name).Append(')');
-        return sb.ToString();
+        if (s_lineChars.Length < sb.Length) s_lineChars = new char[Math.Max(sb.Length, s_lineChars.Length * 2)];
+        sb.CopyTo(0, s_lineChars, 0, sb.Length);
+        return s_lineChars.AsSpan(0, sb.Length);
     }
 
     /// <summary>

@@ -36,13 +36,14 @@ internal sealed class LogFile : IDisposable
     }
 
     /// <summary>Writes one line (and its stack trace, when given) with the time in front.</summary>
-    public void Write(string line, string? stackTrace)
+    public void Write(ReadOnlySpan<char> line, string? stackTrace)
     {
         if (_writer == null) return;
-        var stamp = DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff ", CultureInfo.InvariantCulture);
-        _writer.Write(stamp);
+        Span<char> stamp = stackalloc char[32];
+        DateTime.Now.TryFormat(stamp, out int stampLength, "yyyy-MM-dd HH:mm:ss.fff ", CultureInfo.InvariantCulture);
+        _writer.Write(stamp[..stampLength]);
         _writer.WriteLine(line);
-        _size += Encoding.UTF8.GetByteCount(line) + stamp.Length + 1;
+        _size += Encoding.UTF8.GetByteCount(line) + stampLength + 1;
         if (!string.IsNullOrEmpty(stackTrace))
         {
             _writer.WriteLine(stackTrace);

@@ -11,6 +11,7 @@ internal sealed class LogFolding
     private const int MaxFollowed = 512;
 
     private readonly Dictionary<string, Seen> _recent = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Seen>.AlternateLookup<ReadOnlySpan<char>> _recentByText;
     private readonly List<string> _ended = new();
     private DateTime _nextSweep;
 
@@ -20,17 +21,20 @@ internal sealed class LogFolding
         public int Repeats;
     }
 
+    public LogFolding() => _recentByText = _recent.GetAlternateLookup<ReadOnlySpan<char>>();
+
     public TimeSpan Window { get; set; } = TimeSpan.FromSeconds(60);
 
     /// <summary>True when the line is to be written now: the first of its window.</summary>
-    public bool Admit(string line, DateTime now)
+    public bool Admit(ReadOnlySpan<char> line, DateTime now)
     {
-        if (_recent.TryGetValue(line, out var seen))
+        // Looked up by the characters themselves: a repeat makes no string.
+        if (_recentByText.TryGetValue(line, out var seen))
         {
             seen.Repeats++;
             return false;
         }
-        if (_recent.Count < MaxFollowed) _recent[line] = new Seen { Since = now };
+        if (_recent.Count < MaxFollowed) _recent[line.ToString()] = new Seen { Since = now };
         return true;
     }
 

@@ -127,17 +127,28 @@ public sealed class GameLoop
     // ---------------- application events ----------------
 
     /// <summary>Tells every running component that the application went to (true) or came back from (false) the background.</summary>
+    // The window host asks every frame; the callbacks (and the closures they need) are made only on a change.
     public void SetPaused(bool paused)
     {
         if (_paused == paused) return;
         _paused = paused;
-        foreach (var c in RunningWith(static i => i.Pause)) Runtime.Invoke(c, x => x.CallPause(paused));
+        TellPaused(paused);
     }
 
     public void SetFocused(bool focused)
     {
         if (_focused == focused) return;
         _focused = focused;
+        TellFocused(focused);
+    }
+
+    private void TellPaused(bool paused)
+    {
+        foreach (var c in RunningWith(static i => i.Pause)) Runtime.Invoke(c, x => x.CallPause(paused));
+    }
+
+    private void TellFocused(bool focused)
+    {
         foreach (var c in RunningWith(static i => i.Focus)) Runtime.Invoke(c, x => x.CallFocus(focused));
     }
 

@@ -46,6 +46,7 @@ public sealed class Runtime : IDisposable
     public static Runtime Start(RuntimeOptions? options = null)
     {
         s_current?.Dispose();
+        WarmUp.Begin();
         options ??= new RuntimeOptions();
         Clock.Reset();
         Routines.Reset();

@@ -45,7 +45,7 @@ public static class StartupHooks
     /// The root assembly, everything it references, and every other assembly beside the program (a
     /// reference the compiler dropped because no type of it is used directly still counts).
     /// </summary>
-    private static IEnumerable<Assembly> ReferencedAssemblies(Assembly root)
+    internal static IEnumerable<Assembly> ReferencedAssemblies(Assembly root)
     {
         var seen = new HashSet<string>(StringComparer.Ordinal);
         var queue = new Queue<Assembly>();

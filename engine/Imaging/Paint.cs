@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Engine.Imaging;
@@ -34,6 +35,8 @@ public readonly struct Paint
     public static Paint Radial(Vector2 centre, float radius, Color inner, Color outer) => new(Kind.Radial, inner, outer, centre, default, radius);
 
     public static implicit operator Paint(Color c) => Solid(c);
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
 
     public Color At(Vector2 p)
     {

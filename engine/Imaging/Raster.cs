@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Engine.UI;
 
@@ -37,6 +38,7 @@ public sealed class Raster
     }
 
     /// <summary>Fills a shape. <paramref name="softness"/> is the width in pixels over which the edge fades (1 is crisp; more gives soft shadows and glows).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Fill(Shape shape, Paint paint, float softness = 1f, float opacity = 1f)
     {
         softness = MathF.Max(0.01f, softness);
@@ -72,6 +74,7 @@ public sealed class Raster
     }
 
     /// <summary>Paints another raster over this one with its top-left at (x, y).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Draw(Raster src, int x, int y, float opacity = 1f)
     {
         for (int sy = 0; sy < src.Height; sy++)
@@ -90,6 +93,7 @@ public sealed class Raster
     }
 
     /// <summary>The picture as a texture (straight alpha, rows from the top).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Texture ToTexture(string name)
     {
         var bytes = new byte[Width * Height * 4];

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Engine.Imaging;
@@ -132,12 +133,14 @@ public abstract class Shape
 
     private sealed class CircleShape(Vector2 c, float r) : Shape
     {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(Vector2 p) => Vector2.Distance(p, c) - r;
         public override Rect Bounds => new(c.X - r, c.Y - r, 2 * r, 2 * r);
     }
 
     private sealed class EllipseShape(Vector2 c, Vector2 radii) : Shape
     {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(Vector2 p)
         {
             // A first-order estimate: the implicit function over its gradient's length.
@@ -153,6 +156,7 @@ public abstract class Shape
 
     private sealed class RoundedRectShape(Vector2 c, Vector2 half, float radius) : Shape
     {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(Vector2 p)
         {
             Vector2 q = Vector2.Abs(p - c) - half + new Vector2(radius);
@@ -179,6 +183,8 @@ public abstract class Shape
             }
             _bounds = Rect.FromMinMax(min, max);
         }
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
 
         public override float Distance(Vector2 p)
         {
@@ -219,6 +225,8 @@ public abstract class Shape
             _bounds = Grow(Rect.FromMinMax(min, max), half);
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+
         public override float Distance(Vector2 p)
         {
             float d = float.MaxValue;
@@ -237,6 +245,8 @@ public abstract class Shape
     private sealed class CombinedShape(Shape a, Shape b, CombinedShape.Kind kind) : Shape
     {
         public enum Kind { Union, Subtract, Intersect }
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
 
         public override float Distance(Vector2 p) => kind switch
         {
@@ -258,12 +268,14 @@ public abstract class Shape
 
     private sealed class OffsetShape(Shape inner, float amount) : Shape
     {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(Vector2 p) => inner.Distance(p) - amount;
         public override Rect Bounds => Grow(inner.Bounds, MathF.Max(0f, amount));
     }
 
     private sealed class OutlineShape(Shape inner, float half) : Shape
     {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(Vector2 p) => MathF.Abs(inner.Distance(p)) - half;
         public override Rect Bounds => Grow(inner.Bounds, half);
     }
@@ -291,6 +303,8 @@ public abstract class Shape
             }
             _bounds = Rect.FromMinMax(min, max);
         }
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
 
         public override float Distance(Vector2 p) => _inner.Distance(Vector2.Transform(p, _inverse)) * _scale;
         public override Rect Bounds => _bounds;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Engine;
@@ -166,6 +167,7 @@ public sealed class NavAgent : Component
         if (Vector3.Dot(toGoal / goalDist, Vector3.Normalize(toOther)) > 0.3f) _settled = true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Steer(Navigation nav, float dt)
     {
         EnsurePlaced();
@@ -207,6 +209,7 @@ public sealed class NavAgent : Component
         _sim += _velocity * dt;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Plan(Navigation nav, NavGrid? grid)
     {
         _unreachable = false;
@@ -261,6 +264,7 @@ public sealed class NavAgent : Component
         else _unreachable = true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Finish(Navigation nav, float dt)
     {
         var grid = nav.Grid;

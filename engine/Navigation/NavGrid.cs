@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Engine;
@@ -150,6 +151,7 @@ public sealed class NavGrid
     }
 
     /// <summary>True when every cell a straight walk from a to b crosses is walkable.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool LineOfSight(Vector3 a, Vector3 b)
     {
         float x0 = (a.X - Origin.X) / CellSize, z0 = (a.Z - Origin.Y) / CellSize;
@@ -289,6 +291,7 @@ public sealed class NavGrid
     }
 
     /// <summary>Walking distance from every cell to a goal cell (8 neighbours, no corner cutting); unreachable cells get +infinity.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void DistanceField(int goal, float[] distance, PriorityQueue<int, float> open)
     {
         Array.Fill(distance, float.PositiveInfinity);
@@ -315,6 +318,7 @@ public sealed class NavGrid
     }
 
     /// <summary>The neighbour of a cell that is nearest the goal of a distance field, or -1 at a dead end.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal int Downhill(int cell, float[] distance)
     {
         int x = cell % Width, z = cell / Width;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Engine;
@@ -10,12 +11,9 @@ namespace Engine;
 /// </summary>
 public sealed class Navigation : EngineSystem
 {
-    private const int HashSize = 4096;
     private const int MaxFields = 6;
 
     private readonly List<NavAgent> _agents = new();
-    private readonly int[] _heads = new int[HashSize];
-    private int[] _next = new int[256];
     private NavGrid? _grid;
     private readonly Dictionary<int, Field> _fields = new();
     private readonly PriorityQueue<int, float> _open = new();
@@ -59,6 +57,7 @@ public sealed class Navigation : EngineSystem
     private void StepAll() => Step(Clock.Delta);
 
     /// <summary>Runs one navigation step now (tests and tools that drive agents without frames).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Step(float dt)
     {
         if (dt <= 0f || _agents.Count == 0) return;
@@ -107,59 +106,125 @@ public sealed class Navigation : EngineSystem
 
     // ---------------- separation ----------------
 
-    private static int HashOf(int cx, int cz) => (int)((uint)(cx * 73856093 ^ cz * 19349663) % HashSize);
+    // The agents' positions and cells in flat arrays for the passes, and a hash of cells sized to the crowd (at
+    // least four buckets an agent, so a chain seldom holds agents of other cells), each bucket a chain of agents
+    // by falling index.
+    private struct Slot
+    {
+        public float X, Y, Z, Radius;
+        public int Cx, Cz, Next;
+        public bool Separates, Settled;
+    }
 
+    private Slot[] _slots = new Slot[256];
+    private int[] _heads = new int[1024];
+
+    private static int HashOf(int cx, int cz, int mask) => (cx * 73856093 ^ cz * 19349663) & mask;
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Separate()
     {
         int n = _agents.Count;
         if (n < 2) return;
-        if (_next.Length < n) _next = new int[Math.Max(n, _next.Length * 2)];
+        if (_slots.Length < n) _slots = new Slot[Math.Max(n, _slots.Length * 2)];
+        int buckets = _heads.Length;
+        while (buckets < 4 * n) buckets *= 2;
+        if (buckets != _heads.Length) _heads = new int[buckets];
+        int mask = buckets - 1;
+        var slots = _slots;
+        for (int i = 0; i < n; i++)
+        {
+            var a = _agents[i];
+            var p = a.SimPosition;
+            ref var s = ref slots[i];
+            s.X = p.X;
+            s.Y = p.Y;
+            s.Z = p.Z;
+            s.Radius = a.Radius;
+            s.Separates = a.Separates;
+            s.Settled = a.Settled;
+        }
         const float cell = 1f;
+        bool any = false;
         for (int pass = 0; pass < SeparationPasses; pass++)
         {
             Array.Fill(_heads, -1);
             for (int i = 0; i < n; i++)
             {
-                var p = _agents[i].SimPosition;
-                int h = HashOf((int)MathF.Floor(p.X / cell), (int)MathF.Floor(p.Z / cell));
-                _next[i] = _heads[h];
+                ref var s = ref slots[i];
+                s.Cx = (int)MathF.Floor(s.X / cell);
+                s.Cz = (int)MathF.Floor(s.Z / cell);
+                int h = HashOf(s.Cx, s.Cz, mask);
+                s.Next = _heads[h];
                 _heads[h] = i;
             }
             bool moved = false;
             for (int i = 0; i < n; i++)
             {
-                var a = _agents[i];
+                ref var a = ref slots[i];
                 if (!a.Separates) continue;
-                var pa = a.SimPosition;
-                int cx = (int)MathF.Floor(pa.X / cell), cz = (int)MathF.Floor(pa.Z / cell);
+                // Its cell where it stands now (earlier pairs of this pass may have pushed it over an edge).
+                int acx = (int)MathF.Floor(a.X / cell), acz = (int)MathF.Floor(a.Z / cell);
                 for (int dz = -1; dz <= 1; dz++)
                 for (int dx = -1; dx <= 1; dx++)
                 {
-                    for (int j = _heads[HashOf(cx + dx, cz + dz)]; j >= 0; j = _next[j])
+                    int cx = acx + dx, cz = acz + dz;
+                    // A chain runs by falling index: past this agent, the pairs were taken from the other side.
+                    for (int j = _heads[HashOf(cx, cz, mask)]; j > i; j = slots[j].Next)
                     {
-                        if (j <= i) continue;
-                        var b = _agents[j];
-                        if (!b.Separates) continue;
-                        var pb = b.SimPosition;
-                        float ddx = pb.X - pa.X, ddz = pb.Z - pa.Z;
+                        ref var b = ref slots[j];
+                        if (b.Cx != cx || b.Cz != cz || !b.Separates) continue;
+                        float ddx = b.X - a.X, ddz = b.Z - a.Z;
                         float min = a.Radius + b.Radius;
                         float d2 = ddx * ddx + ddz * ddz;
                         if (d2 >= min * min) continue;
                         float d = MathF.Sqrt(d2);
-                        Vector3 dir = d > 1e-5f ? new Vector3(ddx / d, 0, ddz / d) : new Vector3(MathF.Cos(i * 2.399f), 0, MathF.Sin(i * 2.399f));
+                        float nx, nz;
+                        if (d > 1e-5f)
+                        {
+                            nx = ddx / d;
+                            nz = ddz / d;
+                        }
+                        else
+                        {
+                            nx = MathF.Cos(i * 2.399f);
+                            nz = MathF.Sin(i * 2.399f);
+                        }
                         float overlap = min - d;
                         // Settled agents give way less than moving ones, so a crowd packs around its goal.
                         float wa = a.Settled && !b.Settled ? 0.25f : b.Settled && !a.Settled ? 0.75f : 0.5f;
-                        pa -= dir * (overlap * wa);
-                        a.SimPosition = pa;
-                        b.SimPosition = pb + dir * (overlap * (1f - wa));
+                        float ka = overlap * wa, kb = overlap * (1f - wa);
+                        a.X -= nx * ka;
+                        a.Z -= nz * ka;
+                        b.X += nx * kb;
+                        b.Z += nz * kb;
                         moved = true;
-                        if (b.Settled && !a.Settled) a.TouchedSettled(b);
-                        else if (a.Settled && !b.Settled) b.TouchedSettled(a);
+                        if (b.Settled != a.Settled) TouchedSettled(i, j);
                     }
                 }
             }
+            any |= moved;
             if (!moved) break;
         }
+        if (!any) return;
+        for (int i = 0; i < n; i++)
+        {
+            ref var s = ref slots[i];
+            _agents[i].SimPosition = new Vector3(s.X, s.Y, s.Z);
+        }
+    }
+
+    // An unsettled agent packed against a settled one may have arrived too: it is told with both where they are now.
+    private void TouchedSettled(int i, int j)
+    {
+        ref var a = ref _slots[i];
+        ref var b = ref _slots[j];
+        NavAgent ai = _agents[i], bj = _agents[j];
+        ai.SimPosition = new Vector3(a.X, a.Y, a.Z);
+        bj.SimPosition = new Vector3(b.X, b.Y, b.Z);
+        if (b.Settled) ai.TouchedSettled(bj);
+        else bj.TouchedSettled(ai);
+        a.Settled = ai.Settled;
+        b.Settled = bj.Settled;
     }
 }

@@ -17,12 +17,17 @@ public abstract class Collider : Component
 
     [NonSerialized] internal PhysicsBody? Attached;
     [NonSerialized] internal RigidBodyShape? Shape;
+    /// <summary>The shape of the last attach, kept while its size holds (see PhysicsWorld.BuildShape).</summary>
+    [NonSerialized] internal RigidBodyShape? Spare;
     [NonSerialized] internal bool Pending;
     [NonSerialized] internal bool Registered;
     [NonSerialized] internal int Id;
     /// <summary>The collider's pose in its body's space when the shape was built.</summary>
     [NonSerialized] internal Matrix4x4 BuiltLocalPose;
     [NonSerialized] internal Vector3 BuiltScale;
+    /// <summary>The object's local pose when its place on the body was last worked out.</summary>
+    [NonSerialized] internal Vector3 PoseLocalPosition;
+    [NonSerialized] internal Quaternion PoseLocalRotation;
 
     /// <summary>Overlaps are reported instead of pushing.</summary>
     public bool IsTrigger
@@ -61,6 +66,7 @@ public abstract class Collider : Component
     /// <summary>Rebuilds the shape at the next physics step (size, centre or direction changed).</summary>
     protected void ShapeChanged()
     {
+        Spare = null;
         if (Registered) PhysicsWorld.OfRunning?.MarkColliderDirty(this);
     }
 

@@ -14,22 +14,42 @@ internal sealed class PhysicsBody
     public readonly JBody Body;
     public readonly RigidBody? Owner;
     public readonly Transform Transform;
+    public readonly PhysicsWorld World;
     public readonly List<Collider> Colliders = new(2);
+    /// <summary>Every collider sits on the body's own transform, built at <see cref="ShapeScale"/> (see <see cref="NoteColliders"/>).</summary>
+    public bool CollidersOnBody;
+    public Vector3 ShapeScale;
+    /// <summary>The radius of a ball inside the body's solid volume, for sweeping its moves.</summary>
+    public float SweepRadius;
     /// <summary>The transform's version when body and transform last agreed.</summary>
     public int SyncedVersion = int.MinValue;
     public int Depth;
-    /// <summary>Set while writing back: this body's pose went to its transform in this step.</summary>
-    public bool WrittenBack;
     /// <summary>A kinematic body given a velocity to reach its transform's pose in the last step.</summary>
     public bool HasKinematicTarget;
 
-    public PhysicsBody(JBody body, RigidBody? owner, Transform transform)
+    public PhysicsBody(PhysicsWorld world, JBody body, RigidBody? owner, Transform transform)
     {
+        World = world;
         Body = body;
         Owner = owner;
         Transform = transform;
         body.Tag = this;
-        for (var t = transform.Parent; t != null; t = t.Parent) Depth++;
+        Depth = DepthOf(transform);
+    }
+
+    private static int DepthOf(Transform transform)
+    {
+        int depth = 0;
+        for (var t = transform.Parent; t != null; t = t.Parent) depth++;
+        return depth;
+    }
+
+    /// <summary>A kept body taken up again by its component: it starts afresh where its transform is now.</summary>
+    public void Reuse()
+    {
+        Depth = DepthOf(Transform);
+        SyncedVersion = int.MinValue;
+        HasKinematicTarget = false;
     }
 
     public bool IsDynamic => Body.MotionType == MotionType.Dynamic;
@@ -57,7 +77,14 @@ internal sealed class PhysicsBody
     {
         if (Owner == null) return;
         var wanted = Owner.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        if (Body.MotionType != wanted) Body.MotionType = wanted;
+        if (Body.MotionType != wanted)
+        {
+            // The tree kept no pairs of this body with other non-dynamic ones; Jitter puts a body whose motion
+            // type changes back into its tree, so one that turns dynamic meets what it already touches (the
+            // ground under a human going limp) in its first awake step (a test holds this).
+            Body.MotionType = wanted;
+            World.MotionTypeChanged();
+        }
         if (resetVelocity)
         {
             Body.Velocity = JVector.Zero;
@@ -67,6 +94,29 @@ internal sealed class PhysicsBody
         // The transform is the truth at a switch: both kinds start from where the object stands.
         SyncedVersion = int.MinValue;
         Body.SetActivationState(true);
+    }
+
+    /// <summary>
+    /// Notes whether every collider sits on the body's own transform at one built scale: such a body's shapes
+    /// need no refresh while its scale stays (call after the colliders or their shapes change).
+    /// </summary>
+    public void NoteColliders()
+    {
+        SweepRadius = InnerRadius();
+        CollidersOnBody = true;
+        bool first = true;
+        foreach (var c in Colliders)
+        {
+            if (c.Shape == null) continue;
+            if (c.Transform != Transform || (!first && c.BuiltScale != ShapeScale))
+            {
+                CollidersOnBody = false;
+                return;
+            }
+            ShapeScale = c.BuiltScale;
+            first = false;
+        }
+        if (first) ShapeScale = new Vector3(float.NaN);
     }
 
     public void ApplyLocks()
@@ -122,8 +172,7 @@ internal sealed class PhysicsBody
         Body.Orientation = Transform.Rotation.ToJ();
     }
 
-    /// <summary>The radius of a ball inside the body's solid volume, for sweeping its moves.</summary>
-    public float InnerRadius()
+    private float InnerRadius()
     {
         float r = float.MaxValue;
         foreach (var c in Colliders)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Jitter2;
@@ -13,8 +14,9 @@ namespace Engine;
 /// The physics world of a runtime, over Jitter2. It steps inside each fixed step (single thread, two
 /// substeps: Jitter wants steps of at most 1/60 s and ours are 0.02 s), pushes moved transforms into the
 /// bodies before the step and writes simulated bodies back after it, and delivers the step's contacts and
-/// trigger overlaps afterwards, to both sides. One broad-phase filter decides every pair: pairs where neither
-/// body is dynamic, pairs within one ragdoll and pairs the layer matrix turns off are never tested.
+/// trigger overlaps afterwards, to both sides. The tree keeps no pair where neither body is dynamic, and one
+/// broad-phase filter decides the rest: pairs within one ragdoll and pairs the layer matrix turns off are never
+/// tested.
 /// </summary>
 public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhaseFilter
 {
@@ -30,7 +32,11 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
     private readonly List<Collider> _pendingColliders = new();
     private readonly List<SocketJoint> _joints = new();
     private readonly uint[] _layerCollides = new uint[32];
-    private bool _orderDirty;
+    // The dynamic bodies in parent-first order, the ones written back after each step; rebuilt when bodies come,
+    // go or change their motion type.
+    private readonly List<PhysicsBody> _dynamicBodies = new();
+    private readonly List<PhysicsBody> _writtenBack = new(64);
+    private bool _dynamicDirty = true;
     private bool _jointsDirty;
     private int _nextColliderId;
     private long _step;
@@ -40,6 +46,7 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
     private readonly Dictionary<long, PairState> _contacts = new(256);
     private readonly Dictionary<long, PairState> _triggers = new(64);
     private readonly List<PendingEvent> _events = new(64);
+    private readonly List<PhysicsBody> _parked = new();
     private readonly List<long> _scratchKeys = new(32);
     private readonly List<Collider> _scratchColliders = new(16);
 
@@ -103,8 +110,12 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
 
     public int BodyCount => _bodies.Count;
 
+    /// <summary>Every body of the layer (rigid bodies and fixed colliders), for benchmarks that mirror the world.</summary>
+    internal IReadOnlyList<PhysicsBody> Bodies => _bodies;
+
     protected override void OnAttach()
     {
+        WarmUp.AwaitPhysicsObjects();
         _world = new World
         {
             SubstepCount = 2,
@@ -116,6 +127,10 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
             // time at our sizes (1,000 stacked boxes: 2.5 ms a step either way).
             SolveMode = SolveMode.Deterministic,
         };
+        // Pairs without a dynamic body never touch: the tree does not keep them at all (a crowd of kinematic
+        // capsules standing side by side would otherwise fill its pair set). A body that turns dynamic has its
+        // pairs found again (see PhysicsBody.ApplyMotionType).
+        _world.DynamicTree.Filter = KeepsPair;
         Hook(FramePhase.Physics, Step);
         Hook(FramePhase.Contacts, DeliverContacts);
     }
@@ -133,6 +148,8 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
             }
         }
         _bodies.Clear();
+        foreach (var h in _parked) h.Owner!.Parked = null;
+        _parked.Clear();
         _world.Dispose();
     }
 
@@ -169,14 +186,44 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
         if (h == null) return;
         body.Handle = null;
         // Its colliders go back to the queue: they find another body above, or stand alone.
-        foreach (var c in h.Colliders.ToArray())
+        _scratchColliders.Clear();
+        _scratchColliders.AddRange(h.Colliders);
+        foreach (var c in _scratchColliders)
         {
             DetachCollider(c, removeEmptyStatic: false);
             if (c.Registered) QueueCollider(c);
         }
-        _world.Remove(h.Body);
+        _scratchColliders.Clear();
         _bodies.Remove(h);
+        _dynamicDirty = true;
         _jointsDirty = true;
+        Park(h);
+    }
+
+    /// <summary>
+    /// A body whose component is switched off (a pellet back in its pool) is kept for its next enable, with no
+    /// shapes, joints or contacts and at rest: spawning from a pool then makes no new Jitter body.
+    /// </summary>
+    private void Park(PhysicsBody h)
+    {
+        var body = h.Body;
+        // Its joints let go (they are kept switched off for the joints' next enable).
+        foreach (var c in body.Constraints) c.IsEnabled = false;
+        body.ClearContactCache();
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+        body.MotionType = MotionType.Static;
+        h.Owner!.Parked = h;
+        _parked.Add(h);
+    }
+
+    /// <summary>A switched-off rigid body is destroyed: the body kept for it goes.</summary>
+    internal void ForgetParked(RigidBody rb)
+    {
+        var h = rb.Parked;
+        rb.Parked = null;
+        if (h == null || h.World != this || !_parked.Remove(h)) return;
+        if (h.Body.IsValid) _world.Remove(h.Body);
     }
 
     internal void AddCollider(Collider c)
@@ -204,6 +251,7 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
         if (c.Attached == null) return;
         PurgePairs(c);
         c.Attached.Body.ClearContactCache();
+        c.Attached.NoteColliders();
         c.Attached.UpdateMass();
     }
 
@@ -214,6 +262,12 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
     }
 
     internal void RemoveJoint(SocketJoint joint)
+    {
+        _joints.Remove(joint);
+        joint.SuspendConstraints();
+    }
+
+    internal void DestroyJoint(SocketJoint joint)
     {
         _joints.Remove(joint);
         joint.DestroyConstraints(_world);
@@ -235,7 +289,14 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
             {
                 var rb = _pendingBodies[i];
                 if (rb.Handle != null || !rb.Running) continue;
-                var h = new PhysicsBody(_world.CreateRigidBody(), rb, rb.Transform);
+                PhysicsBody h;
+                if (rb.Parked is { } parked && parked.World == this && _parked.Remove(parked))
+                {
+                    rb.Parked = null;
+                    h = parked;
+                    h.Reuse();
+                }
+                else h = new PhysicsBody(this, _world.CreateRigidBody(), rb, rb.Transform);
                 rb.Handle = h;
                 h.TeleportToTransform();
                 h.ApplySettings();
@@ -246,8 +307,7 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
                     h.Body.AngularVelocity = w.ToJ();
                 }
                 h.SyncedVersion = rb.Transform.Version;
-                _bodies.Add(h);
-                _orderDirty = true;
+                InsertBody(h);
                 _jointsDirty = true;
                 // Colliders below it that stood alone or belonged to a body above now belong to it.
                 _scratchColliders.Clear();
@@ -276,6 +336,23 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
         }
     }
 
+    /// <summary>
+    /// Adds a body after every body no deeper in the hierarchy than it: the list stays parents first, so
+    /// writing a parent back never moves a child already written.
+    /// </summary>
+    private void InsertBody(PhysicsBody h)
+    {
+        int lo = 0, hi = _bodies.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (_bodies[mid].Depth <= h.Depth) lo = mid + 1;
+            else hi = mid;
+        }
+        _bodies.Insert(lo, h);
+        _dynamicDirty = true;
+    }
+
     private static PhysicsBody? FindBody(Collider c)
     {
         for (Transform? t = c.Transform; t != null; t = t.Parent)
@@ -291,16 +368,16 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
         if (h == null)
         {
             var body = _world.CreateRigidBody();
-            h = new PhysicsBody(body, null, c.Transform);
+            h = new PhysicsBody(this, body, null, c.Transform);
             h.TeleportToTransform();
             h.ApplySettings();
             h.SyncedVersion = c.Transform.Version;
-            _bodies.Add(h);
-            _orderDirty = true;
+            InsertBody(h);
         }
         c.Attached = h;
         h.Colliders.Add(c);
         BuildShape(c);
+        h.NoteColliders();
         if (h.Owner != null) h.UpdateMass();
     }
 
@@ -310,7 +387,10 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
         if (h == null) return;
         PurgePairs(c);
         if (c.Shape != null && h.Body.Shapes.Count > 0) h.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+        // Kept for the collider's next attach: a pooled object coming back builds no new shape.
+        c.Spare = c.Shape;
         h.Colliders.Remove(c);
+        h.NoteColliders();
         c.Shape = null;
         c.Attached = null;
         if (h.Owner == null)
@@ -319,6 +399,7 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
             {
                 _world.Remove(h.Body);
                 _bodies.Remove(h);
+                _dynamicDirty = true;
             }
         }
         else if (h.Owner.Handle == h) h.UpdateMass();
@@ -329,13 +410,27 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
         var h = c.Attached!;
         Vector3 scale = c.Transform.LossyScale;
         var (pos, rot) = RelativePose(c, h);
+        bool placed = !(pos.LengthSquared() < 1e-12f && IsIdentity(rot));
+        var spare = c.Spare;
+        c.Spare = null;
         RigidBodyShape shape;
-        if (pos.LengthSquared() < 1e-12f && IsIdentity(rot)) shape = c.CreatePrimitive(scale, owned: true);
+        if (spare != null && scale == c.BuiltScale && (spare is OwnedTransformedShape) == placed)
+        {
+            // The shape it had last time, the same size: only its place on the body may have changed.
+            shape = spare;
+            if (spare is OwnedTransformedShape ts)
+            {
+                ts.Translation = pos.ToJ();
+                ts.Transformation = rot.ToJMatrix();
+            }
+        }
+        else if (!placed) shape = c.CreatePrimitive(scale, owned: true);
         else shape = new OwnedTransformedShape(c, c.CreatePrimitive(scale, owned: false), pos.ToJ(), rot.ToJMatrix());
         h.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         c.Shape = shape;
         c.BuiltScale = scale;
         c.BuiltLocalPose = Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(pos);
+        RememberLocalPose(c);
     }
 
     /// <summary>The collider's volume centre and axes in its body's (unscaled) frame.</summary>
@@ -353,6 +448,7 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
 
     // ---------------- the step ----------------
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Step()
     {
         Flush();
@@ -365,6 +461,7 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
         WriteBack();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void PushIn(PhysicsBody h, float dt)
     {
         var t = h.Transform;
@@ -405,10 +502,14 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
                 h.Body.Velocity = ((target - current) / dt).ToJ();
                 Quaternion delta = targetRot * Quaternion.Inverse(h.Body.Orientation.ToQ());
                 if (delta.W < 0f) delta = -delta;
-                float angle = 2f * MathF.Acos(Math.Clamp(delta.W, -1f, 1f));
-                float s = MathF.Sqrt(MathF.Max(0f, 1f - delta.W * delta.W));
-                Vector3 axis = s > 1e-5f ? new Vector3(delta.X, delta.Y, delta.Z) / s : Vector3.Zero;
-                h.Body.AngularVelocity = (axis * (angle / dt)).ToJ();
+                if (delta.W >= 1f) h.Body.AngularVelocity = JVector.Zero; // not turning: no angle to work out
+                else
+                {
+                    float angle = 2f * MathF.Acos(Math.Clamp(delta.W, -1f, 1f));
+                    float s = MathF.Sqrt(MathF.Max(0f, 1f - delta.W * delta.W));
+                    Vector3 axis = s > 1e-5f ? new Vector3(delta.X, delta.Y, delta.Z) / s : Vector3.Zero;
+                    h.Body.AngularVelocity = (axis * (angle / dt)).ToJ();
+                }
                 h.HasKinematicTarget = true;
                 if (!h.Body.IsActive) h.Body.SetActivationState(true);
             }
@@ -424,21 +525,31 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
     /// <summary>Child colliders follow their bones; scaled objects resize their volumes.</summary>
     private static void RefreshShapes(PhysicsBody h)
     {
+        var bodyT = h.Transform;
+        // Colliders on the body's own transform follow it by themselves: only a change of scale rebuilds them.
+        if (h.CollidersOnBody && Vector3.DistanceSquared(bodyT.LossyScale, h.ShapeScale) <= 1e-8f) return;
         var list = h.Colliders;
+        bool rebuilt = false;
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
             if (c.Shape == null) continue;
-            Vector3 scale = c.Transform.LossyScale;
+            var ct = c.Transform;
+            Vector3 scale = ct.LossyScale;
             if (Vector3.DistanceSquared(scale, c.BuiltScale) > 1e-8f)
             {
                 h.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
                 BuildShape(c);
                 if (h.Owner != null) h.UpdateMass();
+                rebuilt = true;
                 continue;
             }
-            if (c.Transform == h.Transform) continue;
+            if (ct == bodyT) continue;
+            // A collider on a child of the body that kept its local pose sits where it sat (the wake sphere on a
+            // walking human): nothing to work out.
+            if (ct.Parent == bodyT && ct.LocalPosition == c.PoseLocalPosition && ct.LocalRotation == c.PoseLocalRotation) continue;
             var (pos, rot) = RelativePose(c, h);
+            RememberLocalPose(c);
             var pose = Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(pos);
             if (NearlyEqual(pose, c.BuiltLocalPose)) continue;
             if (c.Shape is OwnedTransformedShape ts)
@@ -451,8 +562,18 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
             {
                 h.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
                 BuildShape(c);
+                rebuilt = true;
             }
         }
+        if (rebuilt) h.NoteColliders();
+    }
+
+    /// <summary>Notes the local pose the collider's place on its body was last worked out from.</summary>
+    private static void RememberLocalPose(Collider c)
+    {
+        var t = c.Transform;
+        c.PoseLocalPosition = t.LocalPosition;
+        c.PoseLocalRotation = t.LocalRotation;
     }
 
     private static bool NearlyEqual(in Matrix4x4 a, in Matrix4x4 b)
@@ -467,7 +588,7 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
     {
         Vector3 delta = to - from;
         float length = delta.Length();
-        float radius = h.InnerRadius();
+        float radius = h.SweepRadius;
         if (length <= radius * 0.5f || radius <= 0f)
         {
             h.Body.Position = to.ToJ();
@@ -513,42 +634,41 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
         return null;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void WriteBack()
     {
-        if (_orderDirty)
+        if (_dynamicDirty)
         {
+            _dynamicBodies.Clear();
             foreach (var b in _bodies)
-            {
-                b.Depth = 0;
-                for (var t = b.Transform.Parent; t != null; t = t.Parent) b.Depth++;
-            }
-            // Parents before children, so writing a parent never moves a child already written.
-            _bodies.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
-            _orderDirty = false;
+                if (b.Owner != null && b.IsDynamic) _dynamicBodies.Add(b);
+            _dynamicDirty = false;
         }
-        for (int i = 0; i < _bodies.Count; i++)
+        var list = _dynamicBodies;
+        for (int i = 0; i < list.Count; i++)
         {
-            var h = _bodies[i];
-            h.WrittenBack = false;
-            if (h.Owner == null) continue;
-            var type = h.Body.MotionType;
-            if (type == MotionType.Dynamic)
-            {
-                if (!h.Body.IsActive) continue;
-                h.Transform.SetPositionAndRotation(h.Body.Position.ToV(), h.Body.Orientation.ToQ());
-                h.WrittenBack = true;
-            }
+            var h = list[i];
+            if (!h.Body.IsActive) continue;
+            h.Transform.SetPositionAndRotation(h.Body.Position.ToV(), h.Body.Orientation.ToQ());
+            _writtenBack.Add(h);
         }
-        for (int i = 0; i < _bodies.Count; i++)
-        {
-            var h = _bodies[i];
-            if (!h.WrittenBack) continue;
-            h.WrittenBack = false;
-            h.SyncedVersion = h.Transform.Version;
-        }
+        // After all are written: a child written before its parent moved on has the version it ends with.
+        for (int i = 0; i < _writtenBack.Count; i++) _writtenBack[i].SyncedVersion = _writtenBack[i].Transform.Version;
+        _writtenBack.Clear();
     }
 
+    internal void MotionTypeChanged() => _dynamicDirty = true;
+
     // ---------------- filters (called inside the Jitter step) ----------------
+
+    /// <summary>The tree's pair filter: shapes of two bodies of which at least one is dynamic.</summary>
+    internal static bool KeepsPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
+        var ba = sa.RigidBody;
+        var bb = sb.RigidBody;
+        return ba != bb && (ba.MotionType == MotionType.Dynamic || bb.MotionType == MotionType.Dynamic);
+    }
 
     bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
@@ -603,6 +723,7 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
         _events.Clear();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void TrackContacts()
     {
         for (int i = 0; i < _contactReports.Count; i++)
@@ -641,6 +762,7 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
         return s1 < s2 ? _world.GetArbiter(s1, s2, out _) : _world.GetArbiter(s2, s1, out _);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void TrackTriggers()
     {
         for (int i = 0; i < _triggerReports.Count; i++)

@@ -22,6 +22,8 @@ public sealed class RigidBody : Component
     private float _angularDamping = 0.05f;
 
     [NonSerialized] internal PhysicsBody? Handle;
+    /// <summary>The body kept while the component is off, for its next enable (see PhysicsWorld.Park).</summary>
+    [NonSerialized] internal PhysicsBody? Parked;
     [NonSerialized] internal Ragdoll? Group;
     [NonSerialized] private Vector3 _pendingVelocity;
     [NonSerialized] private Vector3 _pendingAngular;
@@ -228,6 +230,7 @@ public sealed class RigidBody : Component
 
     protected override void OnDestroy()
     {
+        if (Parked != null) PhysicsWorld.OfRunning?.ForgetParked(this);
         _collisions?.Dispose();
         _collisions = null;
     }

@@ -47,8 +47,7 @@ public sealed class SocketJoint : Component
 
     internal void EnsureConstraints(World world)
     {
-        if (_ball is { IsValid: true }) return;
-        DestroyConstraints(world);
+        if (_ball is { IsValid: true, IsEnabled: true }) return;
         var self = GetComponent<RigidBody>();
         var h2 = self?.Handle;
         if (h2 == null) return;
@@ -56,23 +55,48 @@ public sealed class SocketJoint : Component
         if (ConnectedBody != null && h1 == null) return;
         var b1 = h1?.Body ?? world.NullBody;
         var b2 = h2.Body;
+        bool limits = UseLimits && Axis.LengthSquared() > 1e-8f;
+        // The constraints kept from the last enable, on the same two bodies (a pooled ragdoll back from its
+        // pool): set up again where the limb stands, rather than made anew.
+        bool reuse = _ball is { IsValid: true } && _ball.Body1 == b1 && _ball.Body2 == b2
+                     && (limits ? _cone is { IsValid: true } && _twist is { IsValid: true } : _cone == null && _twist == null);
+        if (!reuse) DestroyConstraints(world);
 
         // Build the limits as if the limb stood at rest, whatever pose it has now.
         var saved = b2.Orientation;
         if (_hasRest && h1 != null) b2.Orientation = (b1.Orientation.ToQ() * _restRelative).ToJ();
         var o2 = b2.Orientation.ToQ();
         Vector3 anchor = b2.Position.ToV() + Vector3.Transform(Anchor, o2);
-        _ball = world.CreateConstraint<BallSocket>(b1, b2);
-        _ball.Initialize(anchor.ToJ());
-        if (UseLimits && Axis.LengthSquared() > 1e-8f)
+        _ball = reuse ? _ball : world.CreateConstraint<BallSocket>(b1, b2);
+        _ball!.Initialize(anchor.ToJ());
+        if (limits)
         {
             var axis = Vector3.Transform(Vector3.Normalize(Axis), o2).ToJ();
-            _cone = world.CreateConstraint<ConeLimit>(b1, b2);
-            _cone.Initialize(axis, AngularLimit.FromDegree(0f, MathF.Max(0.01f, SwingLimit)));
-            _twist = world.CreateConstraint<TwistAngle>(b1, b2);
-            _twist.Initialize(axis, axis, AngularLimit.FromDegree(TwistMin, MathF.Max(TwistMin, TwistMax)));
+            _cone = reuse ? _cone : world.CreateConstraint<ConeLimit>(b1, b2);
+            _cone!.Initialize(axis, AngularLimit.FromDegree(0f, MathF.Max(0.01f, SwingLimit)));
+            _twist = reuse ? _twist : world.CreateConstraint<TwistAngle>(b1, b2);
+            _twist!.Initialize(axis, axis, AngularLimit.FromDegree(TwistMin, MathF.Max(TwistMin, TwistMax)));
         }
         b2.Orientation = saved;
+        if (!reuse) return;
+        Resume(_ball);
+        Resume(_cone);
+        Resume(_twist);
+    }
+
+    private static void Resume(Constraint? c)
+    {
+        if (c == null) return;
+        c.ResetWarmStart();
+        c.IsEnabled = true;
+    }
+
+    /// <summary>Lets the bodies go but keeps the constraints for the joint's next enable.</summary>
+    internal void SuspendConstraints()
+    {
+        if (_ball is { IsValid: true }) _ball.IsEnabled = false;
+        if (_cone is { IsValid: true }) _cone.IsEnabled = false;
+        if (_twist is { IsValid: true }) _twist.IsEnabled = false;
     }
 
     internal void DestroyConstraints(World world)
@@ -85,6 +109,8 @@ public sealed class SocketJoint : Component
         _twist = null;
     }
 
+    protected override void OnDestroy() => PhysicsWorld.OfRunning?.DestroyJoint(this);
+
     /// <summary>True while the joint holds its bodies together.</summary>
-    public bool IsConnected => _ball is { IsValid: true };
+    public bool IsConnected => _ball is { IsValid: true, IsEnabled: true };
 }

@@ -64,6 +64,7 @@ public sealed class ObjectPool
         t.LocalScale = proto.LocalScale;
         if (position.HasValue || rotation.HasValue) t.SetPositionAndRotation(position ?? t.Position, rotation ?? t.Rotation);
         member.IsSpawned = true;
+        member.SpawnCount++;
         _spawned.Add(obj);
         obj.SetActive(true);
         Notify(obj, spawned: true);

@@ -84,8 +84,7 @@ public sealed class Pools : EngineSystem
             SceneObject.Destroy(obj, seconds);
             return;
         }
-        TimeProvider clock = realTime ? Runtime.Current.RealTime : Runtime.Current.GameTime;
-        Observable.Timer(TimeSpan.FromSeconds(Math.Max(0f, seconds)), clock).Subscribe(obj, static (_, o) => Despawn(o)).AddTo(member.SpawnLifetime);
+        member.DespawnAfter(Math.Max(0f, seconds), realTime ? Runtime.Current.RealTime : Runtime.Current.GameTime);
     }
 
     /// <summary>True while the object is out of its pool.</summary>

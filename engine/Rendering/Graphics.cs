@@ -20,6 +20,12 @@ public static class Graphics
     /// <summary>Draw calls of the last drawn frame.</summary>
     public static int DrawCalls => Backend?.DrawCalls ?? 0;
 
+    /// <summary>
+    /// How capable the machine's drawing device is, on the device-score scale the quality levels are chosen by
+    /// (software rasterisers rate low, graphics processors high); 0 when unknown (no drawing backend).
+    /// </summary>
+    public static int DeviceRating => Backend?.DeviceRating ?? 0;
+
     /// <summary>Frames per second, averaged over the last half second or so.</summary>
     public static float FramesPerSecond => Backend?.FramesPerSecond ?? (Clock.SmoothDelta > 0 ? 1f / Clock.SmoothDelta : 0f);
 

@@ -10,4 +10,6 @@ internal interface IGraphicsBackend
     bool SaveScreenshot(string path);
     bool SaveCameraImage(Camera camera, int width, int height, string path);
     int WarmUp(IReadOnlyList<ShaderFamily> families);
+    /// <summary>How capable the drawing device is, on the device-score scale (see <see cref="Graphics.DeviceRating"/>).</summary>
+    int DeviceRating { get; }
 }

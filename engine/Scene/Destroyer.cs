@@ -97,7 +97,8 @@ internal static class Destroyer
             try { cts.Cancel(); }
             catch (Exception ex) { Log.Exception(ex); }
         }
-        foreach (var child in obj.Transform.Children) MarkDestroyed(child.SceneObject);
+        var children = obj.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++) MarkDestroyed(children[i].SceneObject);
     }
 
     public static void DestroyComponentNow(Component c)

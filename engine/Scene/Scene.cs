@@ -69,9 +69,10 @@ public sealed class Scene
     {
         if (!obj.ActiveInHierarchy) return null;
         if (obj.Name == name) return obj;
-        foreach (var c in obj.Transform.Children)
+        var children = obj.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
         {
-            var f = FindByName(c.SceneObject, name);
+            var f = FindByName(children[i].SceneObject, name);
             if (f != null) return f;
         }
         return null;
@@ -88,7 +89,8 @@ public sealed class Scene
     {
         if (!obj.ActiveInHierarchy) return;
         if (obj.CompareTag(tag)) result.Add(obj);
-        foreach (var c in obj.Transform.Children) CollectTag(c.SceneObject, tag, result);
+        var children = obj.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++) CollectTag(children[i].SceneObject, tag, result);
     }
 
     /// <summary>Visits every object of the scene, pre-order, active or not.</summary>

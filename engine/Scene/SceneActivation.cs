@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Engine;
 
 /// <summary>
@@ -18,26 +20,47 @@ internal static class SceneActivation
         if (active == obj.ActiveInHierarchyFlag) return;
         obj.ActiveInHierarchyFlag = active;
 
+        // The walk goes over snapshots (callbacks may add or remove components and children), in rented arrays:
+        // pooled objects come and go every frame of a fight, and their walks make nothing.
         var comps = obj.ComponentList;
         if (comps.Count > 0)
         {
-            var snapshot = comps.ToArray();
-            foreach (var c in snapshot)
+            int n = comps.Count;
+            var snapshot = ArrayPool<Component>.Shared.Rent(n);
+            comps.CopyTo(snapshot);
+            try
             {
-                // A callback earlier in this walk may have changed the object again; the later walk that
-                // change triggered is authoritative.
-                if (obj.ActiveInHierarchyFlag != active) return;
-                RefreshComponent(c);
+                for (int i = 0; i < n; i++)
+                {
+                    // A callback earlier in this walk may have changed the object again; the later walk that
+                    // change triggered is authoritative.
+                    if (obj.ActiveInHierarchyFlag != active) return;
+                    RefreshComponent(snapshot[i]);
+                }
+            }
+            finally
+            {
+                ArrayPool<Component>.Shared.Return(snapshot, clearArray: true);
             }
         }
 
-        var children = obj.Transform.Children;
+        var children = obj.Transform.ChildList;
         if (children.Count == 0) return;
-        var kids = children.ToArray();
-        foreach (var child in kids)
+        int k = children.Count;
+        var kids = ArrayPool<Transform>.Shared.Rent(k);
+        children.CopyTo(kids);
+        try
         {
-            if (obj.ActiveInHierarchyFlag != active) return;
-            if (child.Parent == obj.Transform) Refresh(child.SceneObject);
+            for (int i = 0; i < k; i++)
+            {
+                if (obj.ActiveInHierarchyFlag != active) return;
+                var child = kids[i];
+                if (child.Parent == obj.Transform) Refresh(child.SceneObject);
+            }
+        }
+        finally
+        {
+            ArrayPool<Transform>.Shared.Return(kids, clearArray: true);
         }
     }
 

@@ -134,9 +134,10 @@ public sealed partial class SceneObject
         if (!VisibleToLookup(includeInactive)) return null;
         var own = GetComponent<T>();
         if (own != null) return own;
-        foreach (var child in Transform.Children)
+        var children = Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
         {
-            var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
+            var found = children[i].SceneObject.GetComponentInChildren<T>(includeInactive);
             if (found != null) return found;
         }
         return null;
@@ -158,8 +159,8 @@ public sealed partial class SceneObject
         if (!VisibleToLookup(includeInactive)) return;
         foreach (var c in ComponentList)
             if (c is T t && !c.Destroyed) result.Add(t);
-        foreach (var child in Transform.Children)
-            child.SceneObject.CollectInChildren(result, includeInactive);
+        var children = Transform.ChildList;
+        for (int i = 0; i < children.Count; i++) children[i].SceneObject.CollectInChildren(result, includeInactive);
     }
 
     // Dormant trees (templates) count as active for lookups: nothing of them runs, but all of them exists.

@@ -35,6 +35,8 @@ public class Transform
 
     public Transform? Parent => _parent;
     public IReadOnlyList<Transform> Children => _children;
+    /// <summary>The children as the list itself, for walks that must not box an enumerator.</summary>
+    internal List<Transform> ChildList => _children;
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
 
@@ -83,8 +85,20 @@ public class Transform
 
     // ---------------- world pose ----------------
 
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+    /// <summary>Scale, then rotation, then translation, composed directly (the same values as multiplying the three matrices).</summary>
+    public Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            var m = Matrix4x4.CreateFromQuaternion(_localRotation);
+            Vector3 s = _localScale;
+            m.M11 *= s.X; m.M12 *= s.X; m.M13 *= s.X;
+            m.M21 *= s.Y; m.M22 *= s.Y; m.M23 *= s.Y;
+            m.M31 *= s.Z; m.M32 *= s.Z; m.M33 *= s.Z;
+            m.M41 = _localPosition.X; m.M42 = _localPosition.Y; m.M43 = _localPosition.Z;
+            return m;
+        }
+    }
 
     /// <summary>Local-to-world matrix in row-vector form: <c>world = Vector3.Transform(local, LocalToWorld)</c>.</summary>
     public Matrix4x4 LocalToWorld
@@ -397,8 +411,11 @@ public class Transform
         }
         else
         {
-            _localToWorld = local * _parent.LocalToWorld;
-            _worldRotation = Rotations.NormalizeSafe(_parent.Rotation * _localRotation);
+            // Under an unmoved, unscaled parent (a level's root) the world pose is the local one.
+            var parent = _parent.LocalToWorld;
+            _localToWorld = parent.IsIdentity ? local : local * parent;
+            var parentRotation = _parent._worldRotation;
+            _worldRotation = Rotations.NormalizeSafe(parentRotation.IsIdentity ? _localRotation : parentRotation * _localRotation);
         }
         _worldDirty = false;
     }

@@ -18,7 +18,8 @@ public sealed class UiSystem : EngineSystem
     private readonly UiDrawList _drawList = new();
     private readonly List<Target> _targets = new();
     private readonly List<Rect> _targetClips = new();
-    private readonly UnitComparer _comparer = new();
+    // Sorted through a delegate made once: List.Sort with a comparer object wraps it in a new delegate each call.
+    private static readonly Comparison<Canvas> s_unitOrder = new UnitComparer().Compare;
     private readonly List<LayoutGroup> _groupScratch = new();
     private UiPointer _pointer = null!;
 
@@ -185,7 +186,7 @@ public sealed class UiSystem : EngineSystem
             var c = _canvases[i];
             if (c.IsAlive() && c.Running && c.IsSortingRoot && c.Transform is UiRect) _units.Add(c);
         }
-        if (_units.Count > 1) _units.Sort(_comparer);
+        if (_units.Count > 1) _units.Sort(s_unitOrder);
 
         var clips = forDraw ? _drawList.Clips : _targetClips;
         foreach (var unit in _units)

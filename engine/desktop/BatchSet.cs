@@ -5,8 +5,10 @@ internal sealed class BatchSet
 {
     private readonly Dictionary<BatchKey, DrawBatch> _byKey = new();
     private readonly List<DrawBatch> _used = new();
+    private readonly List<BatchKey> _stale = new();
     private int _stamp;
 
+    /// <summary>The batches counted since <see cref="Begin"/>, in the order they were first seen.</summary>
     public List<DrawBatch> Used => _used;
 
     public void Begin()
@@ -16,25 +18,40 @@ internal sealed class BatchSet
         // Batches unused for a while (a level that is gone) are dropped so the set does not grow for ever.
         if ((_stamp & 255) == 0)
         {
-            foreach (var k in _byKey.Where(kv => _stamp - kv.Value.LastUsedFrame > 256).Select(kv => kv.Key).ToList()) _byKey.Remove(k);
+            _stale.Clear();
+            foreach (var (key, b) in _byKey)
+                if (_stamp - b.LastUsedFrame > 256) _stale.Add(key);
+            foreach (var key in _stale)
+            {
+                _byKey[key].Dropped = true;
+                _byKey.Remove(key);
+            }
         }
     }
 
-    public void Add(in BatchKey key, GpuMesh mesh, in InstanceData data, float distance)
+    /// <summary>The batch of a key, made on first use.</summary>
+    public DrawBatch Resolve(in BatchKey key, GpuMesh mesh)
     {
         if (!_byKey.TryGetValue(key, out var b))
         {
-            b = new DrawBatch { Key = key, Mesh = mesh };
+            b = new DrawBatch { Key = key, Mesh = mesh, LastUsedFrame = _stamp };
             _byKey[key] = b;
         }
-        if (b.LastUsedFrame != _stamp)
+        b.Mesh = mesh;
+        return b;
+    }
+
+    /// <summary>Counts one more surface into a batch this pass.</summary>
+    public void Count(DrawBatch b)
+    {
+        if (b.CountedStamp != _stamp)
         {
+            b.CountedStamp = _stamp;
             b.LastUsedFrame = _stamp;
             b.Count = 0;
             b.FarthestDistance = 0f;
-            b.Mesh = mesh;
             _used.Add(b);
         }
-        b.Add(data, distance);
+        b.Count++;
     }
 }

@@ -5,6 +5,7 @@ internal sealed class DesktopGraphics(DesktopHost host, SceneDrawer drawer) : IG
 {
     public int DrawCalls => drawer.DrawCalls;
     public float FramesPerSecond => host.FramesPerSecond;
+    public int DeviceRating => host.DeviceRating;
 
     public void Blit(RenderTexture source, RenderTexture? destination) => drawer.Blit(source, destination);
 

@@ -40,6 +40,10 @@ public sealed class DesktopHost : IDisposable
     public (int Width, int Height, int Samples) SceneImage => _drawer?.SceneBuffer ?? (0, 0, 0);
     /// <summary>The most samples per pixel the GPU offers.</summary>
     public int MaxSamples => _drawer?.MaxSamples ?? 1;
+    /// <summary>The machine's drawing device rated from its GL renderer (see <see cref="Desktop.DeviceRating"/>); 0 before the window opens.</summary>
+    public int DeviceRating { get; private set; }
+    /// <summary>The GL renderer the window draws with ("llvmpipe (LLVM …)", a graphics processor's model).</summary>
+    public string GlRenderer { get; private set; } = "";
     internal SceneDrawer Drawer => _drawer ?? throw new InvalidOperationException("The window is not open.");
 
     public DesktopHost(DesktopHostOptions options) => _options = options;
@@ -78,6 +82,9 @@ public sealed class DesktopHost : IDisposable
         _target = Raylib.LoadRenderTexture(Screen.Width, Screen.Height);
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
         _drawer = new SceneDrawer { MsaaAllowed = _options.Msaa };
+        GlRenderer = Gl.RendererName;
+        DeviceRating = Desktop.DeviceRating.Of(GlRenderer);
+        Log.Info($"[Window] Drawing with {GlRenderer}: device rating {DeviceRating}");
         Graphics.Backend = new DesktopGraphics(this, _drawer);
         Input.Source = new RaylibInput(_letterbox);
         _clock.Start();
@@ -105,14 +112,23 @@ public sealed class DesktopHost : IDisposable
         int frames = 0;
         while (!_closed)
         {
-            float dt = frames == 0 ? 1f / 60f : Raylib.GetFrameTime();
-            Runtime.Loop.RunFrame(dt);
+            StepRealTime();
             frames++;
             if (Runtime.Loop.QuitRequested || (_options.Frames > 0 && frames >= _options.Frames)) break;
         }
         if (_options.ScreenshotPath != null) ScreenshotSaved = SaveScreenshot(_options.ScreenshotPath);
         Runtime.Loop.Quit();
     }
+
+    /// <summary>Runs one frame as long as the last one took in real time, paced by the frame-rate target (what <see cref="Run"/> does).</summary>
+    public void StepRealTime()
+    {
+        if (_closed) return;
+        float dt = _realFrames++ == 0 ? 1f / 60f : Raylib.GetFrameTime();
+        Runtime.Loop.RunFrame(dt);
+    }
+
+    private int _realFrames;
 
     /// <summary>Runs frames of a fixed length (drawing tests use it for repeatable pictures).</summary>
     public void Step(int frames = 1, float frameTime = 1f / 60f)
@@ -213,8 +229,16 @@ public sealed class DesktopHost : IDisposable
         var src = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
         Raylib.DrawTexturePro(_target.Texture, src, _letterbox.Destination, Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib.EndDrawing();
+        if (!_shownFirstFrame)
+        {
+            // The start-up bench times the start to this line.
+            _shownFirstFrame = true;
+            Log.Info($"[Window] First frame shown, {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after the process started");
+        }
         CountFrame();
     }
+
+    private bool _shownFirstFrame;
 
     private void CountFrame()
     {

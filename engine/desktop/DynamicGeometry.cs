@@ -27,7 +27,7 @@ internal sealed unsafe class DynamicGeometry : IDisposable
     private uint _vao, _vbo, _ebo;
     private int _stamp;
 
-    public IReadOnlyList<Group> Used => _used;
+    public List<Group> Used => _used;
 
     public DynamicGeometry()
     {

@@ -4,8 +4,8 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// What the drawer drew for one screen camera in one frame: the instanced batches of the shadow and main
-/// passes with their instance data, the per-frame geometry, and the camera's uniforms. Benchmarks replay
-/// it in a bare loop to price the drawer's own work.
+/// passes with their instance data, the per-frame geometry, and the camera's uniforms. Benchmarks replay it
+/// in a bare loop to price the drawer's own work.
 /// </summary>
 internal sealed class FrameRecord
 {
@@ -23,6 +23,4 @@ internal sealed class FrameRecord
     public Color Background;
     public int ShadowSize;
     public bool Complete;
-
-    public static Batch Copy(DrawBatch b) => new(b.Mesh, b.Key, b.Instances.AsSpan(0, b.Count).ToArray());
 }

@@ -85,6 +85,9 @@ internal static unsafe class Gl
     public static delegate* unmanaged<uint, void> DrawBuffer;
     public static delegate* unmanaged<uint, void> ReadBuffer;
     public static delegate* unmanaged<void> Finish;
+    public static delegate* unmanaged<uint, byte*> GetStringPointer;
+
+    public const uint VendorString = 0x1F00, RendererString = 0x1F01, VersionString = 0x1F02;
 
     /// <summary>Reads the function pointers; call whenever a window's GL context has been made.</summary>
     public static void Load()
@@ -156,7 +159,14 @@ internal static unsafe class Gl
         DrawBuffer = (delegate* unmanaged<uint, void>)P("DrawBuffer");
         ReadBuffer = (delegate* unmanaged<uint, void>)P("ReadBuffer");
         Finish = (delegate* unmanaged<void>)P("Finish");
+        GetStringPointer = (delegate* unmanaged<uint, byte*>)P("GetString");
     }
+
+    /// <summary>One of GL's strings (vendor, renderer, version), empty when the driver gives none.</summary>
+    public static string GetString(uint name) => Marshal.PtrToStringAnsi((nint)GetStringPointer(name)) ?? "";
+
+    /// <summary>The renderer GL names ("llvmpipe (LLVM 15.0.7, 256 bits)", a GPU's model).</summary>
+    public static string RendererName => GetString(RendererString);
 
     public static int GetInt(uint name)
     {

@@ -9,6 +9,8 @@ namespace Engine.Desktop;
 internal sealed class MaterialState
 {
     public int Version = -1;
+    /// <summary>Goes up at every read: what was worked out from the last one (a batch key) is stale.</summary>
+    public int Stamp;
     public ShaderFamily Family = ShaderFamily.Lit;
     public Vector4 BaseColor, SecondColor, Emission, St;
     public Texture? Texture0, Texture2;
@@ -49,5 +51,6 @@ internal sealed class MaterialState
         Texture2Version = Texture2?.Version ?? -1;
         Queue = m.RenderQueue;
         Version = m.Version;
+        Stamp++;
     }
 }

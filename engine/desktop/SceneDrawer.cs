@@ -18,14 +18,35 @@ internal sealed unsafe class SceneDrawer : IDisposable
 {
     private struct DrawItem
     {
-        public GpuMesh Mesh;
-        public BatchKey Key;
         public InstanceData Data;
         public Vector3 Centre;
         public float Radius;
         public int Layer;
-        public bool Casts;
+        public DrawBatch Main;
+        public DrawBatch? Caster;
         public bool Receives;
+    }
+
+    /// <summary>
+    /// What a renderer's surface (a sub-mesh, or a skinned part's sub-mesh) resolved to the last time: while its
+    /// mesh, sub-mesh, material (and the material's state), shadow flags and batches are the same, a frame takes
+    /// its GPU mesh and batches from here instead of looking them up.
+    /// </summary>
+    private struct Slot
+    {
+        public Mesh? Mesh;
+        public int Sub;
+        public Material? Material;
+        public MaterialState? State;
+        public int StateStamp;
+        public bool Receives, Casts;
+        public GpuMesh? Gpu;
+        public DrawBatch? Main, Caster;
+    }
+
+    private sealed class RendererSlots
+    {
+        public Slot[] Slots = new Slot[4];
     }
 
     private sealed class TargetEntry
@@ -67,14 +88,21 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private readonly DynamicGeometry _dynamic;
     private readonly BatchSet _batches = new(), _casters = new();
     private readonly List<Camera> _cameras = new();
-    private readonly List<DrawBatch> _order = new();
+    private readonly List<DrawBatch> _order = new(), _casterOrder = new();
     private readonly List<DynamicGeometry.Group> _groups = new();
     private readonly Mesh _groundQuad = Primitives.Plane(1f, 1f);
     private readonly Material _blobMaterial = new("Blob Shadow", ShaderFamily.BlobShadow.Name);
     private readonly Texture _softDisc = ProceduralTextures.SoftDisc(64, 0.35f);
     private DrawItem[] _items = new DrawItem[1024];
     private int _itemCount;
+    // The frame's instance stream (main pass, then shadow casters), with what each instance came from and,
+    // for see-through batches, how far it is; uploaded once per camera.
     private InstanceData[] _stream = new InstanceData[1024];
+    private int[] _streamItem = new int[1024];
+    private float[] _streamDistance = new float[1024];
+    private int[] _visible = new int[1024];
+    private float[] _visibleDistance = new float[1024];
+    private Slot _blobSlot;
     private uint _instanceVbo, _emptyVao;
     private ShadowMap? _shadowMap;
     private GpuTarget? _sceneBuffer;
@@ -96,6 +124,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
     public int ProgramCount => _programs.Count;
     /// <summary>When set, the next screen camera's drawing is written into it (then it is cleared).</summary>
     public FrameRecord? Recording { get; set; }
+    /// <summary>While set, frames draw no scene (a benchmark draws the same frame its own way in their place).</summary>
+    public bool Suspended { get; set; }
     internal GpuProgram DepthProgram => _depthProgram;
 
     public SceneDrawer()
@@ -119,6 +149,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     /// <summary>Draws every camera and lays the scene image onto the logical screen (left bound for the UI after).</summary>
     public void DrawFrame(RenderTexture2D logical)
     {
+        if (Suspended) return;
         DrawCalls = 0;
         _prepareTicks = 0;
         Rlgl.DrawRenderBatchActive();
@@ -216,19 +247,24 @@ internal sealed unsafe class SceneDrawer : IDisposable
             if (!r.IsAlive()) continue;
             int layer = r.SceneObject.Layer;
             var block = r.PropertyBlock is { IsEmpty: false } b ? b : null;
+            var slots = r.BackendCache as RendererSlots;
+            if (slots == null) r.BackendCache = slots = new RendererSlots();
+            int slot = 0;
             if (r is SkinnedMeshRenderer s && s.Parts.Count > 0)
             {
                 var mat = s.SharedMaterial;
                 if (!Usable(mat, q)) continue;
-                var state = StateOf(mat!);
-                foreach (var part in s.Parts)
+                var parts = s.Parts;
+                var bones = s.Bones;
+                for (int p = 0; p < parts.Count; p++)
                 {
-                    if (part.Mesh == null || part.BoneIndex < 0 || part.BoneIndex >= s.Bones.Count) continue;
-                    var bone = s.Bones[part.BoneIndex];
+                    var part = parts[p];
+                    if (part.Mesh == null || part.BoneIndex < 0 || part.BoneIndex >= bones.Count) continue;
+                    var bone = bones[part.BoneIndex];
                     if (!bone.IsAlive()) continue;
                     var m = part.Offset * bone.LocalToWorld;
                     for (int sub = 0; sub < part.Mesh.SubMeshCount; sub++)
-                        AddItem(part.Mesh, sub, state, block, part.Tint, m, layer, r.CastShadows, r.ReceiveShadows, null);
+                        AddItem(ref SlotAt(slots, slot++), part.Mesh, sub, mat!, block, part.Tint, m, layer, r.CastShadows, r.ReceiveShadows, null);
                 }
             }
             if (r.Mesh == null) continue;
@@ -238,21 +274,34 @@ internal sealed unsafe class SceneDrawer : IDisposable
             {
                 var mat = sub < r.SharedMaterials.Length ? r.SharedMaterials[sub] : null;
                 if (!Usable(mat, q)) continue;
-                AddItem(r.Mesh, sub, StateOf(mat!), block, Color.White, world, layer, r.CastShadows, r.ReceiveShadows, null);
+                AddItem(ref SlotAt(slots, slot++), r.Mesh, sub, mat!, block, Color.White, world, layer, r.CastShadows, r.ReceiveShadows, null);
             }
         }
-        var blobState = StateOf(_blobMaterial);
-        foreach (var blob in RenderRegistry.BlobShadows)
+        var blobs = RenderRegistry.BlobShadows;
+        for (int i = 0; i < blobs.Count; i++)
         {
+            var blob = blobs[i];
             if (!blob.IsAlive()) continue;
             float a = blob.CurrentOpacity;
             if (a <= 0.002f) continue;
-            float size = blob.CurrentSize;
-            var p = blob.GroundPoint + new Vector3(0, 0.02f, 0);
-            var m = Matrix4x4.CreateScale(size, 1f, size) * Matrix4x4.CreateTranslation(p);
+            var m = BlobPlacement(blob);
             var c = blob.Color;
-            AddItem(_groundQuad, 0, blobState, null, Color.White, m, blob.SceneObject.Layer, false, false, new Vector4(c.R, c.G, c.B, a));
+            AddItem(ref _blobSlot, _groundQuad, 0, _blobMaterial, null, Color.White, m, blob.SceneObject.Layer, false, false, new Vector4(c.R, c.G, c.B, a));
         }
+    }
+
+    /// <summary>A blob shadow's quad: its size across, on the ground under its owner, a hair above it.</summary>
+    internal static Matrix4x4 BlobPlacement(BlobShadow blob)
+    {
+        float size = blob.CurrentSize;
+        var p = blob.GroundPoint + new Vector3(0, 0.02f, 0);
+        return Matrix4x4.CreateScale(size, 1f, size) * Matrix4x4.CreateTranslation(p);
+    }
+
+    private static ref Slot SlotAt(RendererSlots slots, int index)
+    {
+        if (index >= slots.Slots.Length) Array.Resize(ref slots.Slots, Math.Max(index + 1, slots.Slots.Length * 2));
+        return ref slots.Slots[index];
     }
 
     private static bool Usable(Material? mat, QualityLevel q) =>
@@ -265,13 +314,48 @@ internal sealed unsafe class SceneDrawer : IDisposable
         return s;
     }
 
-    private void AddItem(Mesh mesh, int sub, MaterialState st, MaterialPropertyBlock? block, Color tint, in Matrix4x4 model,
+    /// <summary>The slot's GPU mesh and batches, looked up again only when what they come from has changed; false for an empty sub-mesh.</summary>
+    private bool Resolve(ref Slot slot, Mesh mesh, int sub, Material mat, bool receives, bool casts)
+    {
+        var state = slot.State;
+        if (slot.Mesh == mesh && slot.Sub == sub && ReferenceEquals(slot.Material, mat) && slot.Receives == receives && slot.Casts == casts
+            && state != null && state.IsCurrent(mat) && state.Stamp == slot.StateStamp && slot.Gpu!.Version == mesh.Version
+            && (slot.Main == null || !slot.Main.Dropped) && (slot.Caster == null || !slot.Caster.Dropped))
+            return slot.Main != null;
+        state = StateOf(mat);
+        var gpu = MeshOf(mesh);
+        slot.Mesh = mesh;
+        slot.Sub = sub;
+        slot.Material = mat;
+        slot.State = state;
+        slot.StateStamp = state.Stamp;
+        slot.Receives = receives;
+        slot.Casts = casts;
+        slot.Gpu = gpu;
+        slot.Main = slot.Caster = null;
+        if (sub >= gpu.SubMeshes.Length || gpu.SubMeshes[sub].IndexCount == 0) return false;
+        var f = state.Family;
+        int variant = (int)f.Surface * 4 + (f.Shaded ? 2 : 0) + (receives && f.Shaded ? 1 : 0);
+        slot.Main = _batches.Resolve(new BatchKey(gpu.Id, sub, variant, state.Texture0Id, state.Texture2Id, f.Blend, state.Queue, f.Overlay), gpu);
+        if (casts && f.CastsShadows) slot.Caster = _casters.Resolve(new BatchKey(gpu.Id, sub, 0, 0, 0, SurfaceBlend.Opaque, 0, false), gpu);
+        return true;
+    }
+
+    private void AddItem(ref Slot slot, Mesh mesh, int sub, Material mat, MaterialPropertyBlock? block, Color tint, in Matrix4x4 model,
         int layer, bool casts, bool receives, Vector4? colorOverride)
     {
-        var gpu = MeshOf(mesh);
-        if (sub >= gpu.SubMeshes.Length || gpu.SubMeshes[sub].IndexCount == 0) return;
+        if (!Resolve(ref slot, mesh, sub, mat, receives, casts)) return;
+        var st = slot.State!;
+        var gpu = slot.Gpu!;
         var f = st.Family;
-        var data = new InstanceData { Model = model, Color = st.BaseColor, Color2 = st.SecondColor, Emission = st.Emission, St = st.St };
+        if (_itemCount == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        ref var it = ref _items[_itemCount++];
+        ref var data = ref it.Data;
+        data.Model = model;
+        data.Color = st.BaseColor;
+        data.Color2 = st.SecondColor;
+        data.Emission = st.Emission;
+        data.St = st.St;
         if (block != null)
         {
             if (block.TryGetColor(f.ColorProperty, out var bc)) data.Color = Conversions.ToVec4(bc);
@@ -283,19 +367,14 @@ internal sealed unsafe class SceneDrawer : IDisposable
         if (colorOverride is { } co) data.Color = co;
         if (tint != Color.White) data.Color *= Conversions.ToVec4(tint);
 
-        if (_itemCount == _items.Length) Array.Resize(ref _items, _items.Length * 2);
-        ref var it = ref _items[_itemCount++];
-        it.Mesh = gpu;
-        int variant = (int)f.Surface * 4 + (f.Shaded ? 2 : 0) + (receives && f.Shaded ? 1 : 0);
-        it.Key = new BatchKey(gpu.Id, sub, variant, st.Texture0Id, st.Texture2Id, f.Blend, st.Queue, f.Overlay);
-        it.Data = data;
+        it.Main = slot.Main!;
+        it.Caster = slot.Caster;
         it.Centre = Vector3.Transform(gpu.Center, model);
         float sx = new Vector3(model.M11, model.M12, model.M13).LengthSquared();
         float sy = new Vector3(model.M21, model.M22, model.M23).LengthSquared();
         float sz = new Vector3(model.M31, model.M32, model.M33).LengthSquared();
         it.Radius = gpu.Radius * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
         it.Layer = layer;
-        it.Casts = casts && f.CastsShadows;
         it.Receives = receives && f.Shaded;
     }
 
@@ -366,26 +445,77 @@ internal sealed unsafe class SceneDrawer : IDisposable
         var frustum = new Frustum(viewProj);
         var eye = cam.Transform.Position;
 
+        // Culling counts each batch's instances; the distances matter only to batches drawn farthest first.
         _batches.Begin();
+        if (_visible.Length < _itemCount)
+        {
+            _visible = new int[_items.Length];
+            _visibleDistance = new float[_items.Length];
+        }
+        int visible = 0;
         bool receivers = false;
         for (int i = 0; i < _itemCount; i++)
         {
             ref var it = ref _items[i];
             if (!cam.SeesLayer(it.Layer) || !frustum.Sees(it.Centre, it.Radius)) continue;
-            _batches.Add(it.Key, it.Mesh, it.Data, Vector3.Distance(eye, it.Centre));
+            var b = it.Main;
+            _batches.Count(b);
+            float distance = 0f;
+            if (b.ByDistance)
+            {
+                distance = Vector3.Distance(eye, it.Centre);
+                if (distance > b.FarthestDistance) b.FarthestDistance = distance;
+            }
+            _visible[visible] = i;
+            _visibleDistance[visible] = distance;
+            visible++;
             receivers |= it.Receives;
         }
 
+        _order.Clear();
+        _order.AddRange(_batches.Used);
+        _order.Sort(static (a, b) =>
+        {
+            bool ao = !a.ByDistance, bo = !b.ByDistance;
+            int c = a.Key.Queue.CompareTo(b.Key.Queue);
+            if (c != 0) return c;
+            if (ao != bo) return ao ? -1 : 1;
+            if (ao)
+            {
+                c = a.Key.Variant.CompareTo(b.Key.Variant);
+                return c != 0 ? c : a.Key.MeshId.CompareTo(b.Key.MeshId);
+            }
+            return b.FarthestDistance.CompareTo(a.FarthestDistance);
+        });
+        int mainTotal = Place(_order, 0);
+        EnsureStream(mainTotal);
+        // Each visible instance is written once, into its batch's place in the stream.
+        for (int v = 0; v < visible; v++)
+        {
+            int i = _visible[v];
+            ref var it = ref _items[i];
+            var b = it.Main;
+            int at = b.First + b.Fill++;
+            _stream[at] = it.Data;
+            _streamItem[at] = i;
+            _streamDistance[at] = _visibleDistance[v];
+        }
+        foreach (var b in _order)
+            if (b.SortsInstances && b.Count > 1) SortBackToFront(b);
         _prepareTicks += Stopwatch.GetTimestamp() - t0;
+
         var light = DirectionalLight.Main;
         var q = GraphicsQuality.Current;
         Vector3 lightDir = light != null ? light.Transform.Forward : Vector3.Normalize(new Vector3(-0.3f, -1f, 0.4f));
         var lc = light != null ? light.Color * light.Intensity : Color.Black;
         bool shadows = light != null && light.Shadows != LightShadows.None && q.ShadowResolution > 0 && receivers;
+        int total = mainTotal;
+        if (shadows) total = PlaceCasters(cam, light!, q, mainTotal);
+        Upload(total);
         var shadowParams = Vector4.Zero;
         if (shadows)
         {
-            DrawShadowMap(cam, light!, q);
+            DrawShadowMap();
             shadowParams = new Vector4(Maths.Clamp01(light!.ShadowStrength), 1f / _shadowMap!.Size, light.Shadows == LightShadows.Soft ? 1f : 0f, _shadowMap.TexelWorld * 1.5f);
         }
         var cs = new CameraState(Conversions.ClipToGl(viewProj), eye, lightDir, new Vector3(lc.R, lc.G, lc.B), shadows, shadowParams, _cameraStamp,
@@ -406,30 +536,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 break;
         }
 
-        long t1 = Stopwatch.GetTimestamp();
-        _order.Clear();
-        _order.AddRange(_batches.Used);
-        _order.Sort(static (a, b) =>
-        {
-            bool ao = a.Key.Blend == SurfaceBlend.Opaque && !a.Key.Overlay, bo = b.Key.Blend == SurfaceBlend.Opaque && !b.Key.Overlay;
-            int c = a.Key.Queue.CompareTo(b.Key.Queue);
-            if (c != 0) return c;
-            if (ao != bo) return ao ? -1 : 1;
-            if (ao)
-            {
-                c = a.Key.Variant.CompareTo(b.Key.Variant);
-                return c != 0 ? c : a.Key.MeshId.CompareTo(b.Key.MeshId);
-            }
-            return b.FarthestDistance.CompareTo(a.FarthestDistance);
-        });
-        foreach (var b in _order)
-            if (b.Key.Blend != SurfaceBlend.Opaque && !b.Key.Overlay) b.SortBackToFront();
-        _prepareTicks += Stopwatch.GetTimestamp() - t1;
-        UploadStream(_order);
         var rec = target == _sceneBuffer ? Recording : null;
         if (rec != null)
         {
-            foreach (var b in _order) rec.Main.Add(FrameRecord.Copy(b));
+            foreach (var b in _order) rec.Main.Add(Record(b));
             rec.ViewProjGl = cs.ViewProjGl;
             rec.Eye = cs.Eye;
             rec.LightDir = cs.LightDir;
@@ -441,7 +551,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             {
                 rec.LightViewProjGl = _shadowMap!.LightViewProjGl;
                 rec.ShadowSize = _shadowMap.Size;
-                foreach (var b in _casters.Used) rec.Shadow.Add(FrameRecord.Copy(b));
+                foreach (var b in _casterOrder) rec.Shadow.Add(Record(b));
             }
         }
 
@@ -475,7 +585,48 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Gl.BindVertexArray(0);
     }
 
-    private void DrawShadowMap(Camera cam, DirectionalLight light, QualityLevel q)
+    /// <summary>Gives the batches their places in the stream from <paramref name="first"/> on; answers where the last one ends.</summary>
+    private static int Place(List<DrawBatch> batches, int first)
+    {
+        int at = first;
+        foreach (var b in batches)
+        {
+            b.First = at;
+            b.Fill = 0;
+            at += b.Count;
+        }
+        return at;
+    }
+
+    private void EnsureStream(int total)
+    {
+        if (_stream.Length >= total) return;
+        int n = Math.Max(total, _stream.Length * 2);
+        Array.Resize(ref _stream, n);
+        Array.Resize(ref _streamItem, n);
+        Array.Resize(ref _streamDistance, n);
+    }
+
+    /// <summary>A see-through batch's instances, farthest first.</summary>
+    private void SortBackToFront(DrawBatch b)
+    {
+        Array.Sort(_streamDistance, _streamItem, b.First, b.Count);
+        Array.Reverse(_streamDistance, b.First, b.Count);
+        Array.Reverse(_streamItem, b.First, b.Count);
+        for (int k = b.First; k < b.First + b.Count; k++) _stream[k] = _items[_streamItem[k]].Data;
+    }
+
+    private void Upload(int total)
+    {
+        Gl.BindBuffer(Gl.ArrayBuffer, _instanceVbo);
+        // A fresh store each camera: the GPU may still read the previous camera's instances.
+        fixed (InstanceData* p = _stream) Gl.BufferData(Gl.ArrayBuffer, (nint)Math.Max(1, total) * InstanceData.Size, p, Gl.StreamDraw);
+    }
+
+    private FrameRecord.Batch Record(DrawBatch b) => new(b.Mesh, b.Key, _stream.AsSpan(b.First, b.Count).ToArray());
+
+    /// <summary>Fits the light's view round the camera and writes the casters it sees into the stream after the main pass's instances.</summary>
+    private int PlaceCasters(Camera cam, DirectionalLight light, QualityLevel q, int first)
     {
         int size = q.ShadowResolution;
         if (_shadowMap == null || _shadowMap.Size != size)
@@ -487,17 +638,33 @@ internal sealed unsafe class SceneDrawer : IDisposable
         _shadowMap.Fit(cam, light.Transform.Rotation, q.ShadowDistance);
         var lf = new Frustum(_shadowMap.LightViewProj);
         _casters.Begin();
+        int visible = 0;
         for (int i = 0; i < _itemCount; i++)
         {
             ref var it = ref _items[i];
-            if (!it.Casts || !cam.SeesLayer(it.Layer) || !lf.Sees(it.Centre, it.Radius)) continue;
-            _casters.Add(new BatchKey(it.Mesh.Id, it.Key.SubMesh, 0, 0, 0, SurfaceBlend.Opaque, 0, false), it.Mesh, it.Data, 0f);
+            if (it.Caster == null || !cam.SeesLayer(it.Layer) || !lf.Sees(it.Centre, it.Radius)) continue;
+            _casters.Count(it.Caster);
+            _visible[visible++] = i;
         }
-        _order.Clear();
-        _order.AddRange(_casters.Used);
+        _casterOrder.Clear();
+        _casterOrder.AddRange(_casters.Used);
+        int total = Place(_casterOrder, first);
+        EnsureStream(total);
+        for (int v = 0; v < visible; v++)
+        {
+            int i = _visible[v];
+            var b = _items[i].Caster!;
+            int at = b.First + b.Fill++;
+            _stream[at] = _items[i].Data;
+            _streamItem[at] = i;
+        }
         _prepareTicks += Stopwatch.GetTimestamp() - t0;
-        UploadStream(_order);
+        return total;
+    }
 
+    private void DrawShadowMap()
+    {
+        int size = _shadowMap!.Size;
         Gl.BindFramebuffer(Gl.Framebuffer, _shadowMap.Fbo);
         Gl.Viewport(0, 0, size, size);
         Gl.DepthMask(1);
@@ -511,7 +678,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Gl.UseProgram(_depthProgram.Id);
         var m = _shadowMap.LightViewProjGl;
         Gl.UniformMatrix4fv(_depthProgram.ViewProj, 1, 0, (float*)&m);
-        foreach (var b in _order)
+        foreach (var b in _casterOrder)
         {
             Gl.BindVertexArray(b.Mesh.Vao);
             Gl.BindBuffer(Gl.ArrayBuffer, _instanceVbo);
@@ -522,23 +689,6 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Gl.PolygonOffset(0, 0);
         Gl.Disable(Gl.PolygonOffsetFill);
         Gl.BindVertexArray(0);
-    }
-
-    private void UploadStream(List<DrawBatch> batches)
-    {
-        int total = 0;
-        foreach (var b in batches) total += b.Count;
-        if (_stream.Length < total) Array.Resize(ref _stream, Math.Max(total, _stream.Length * 2));
-        int at = 0;
-        foreach (var b in batches)
-        {
-            b.First = at;
-            Array.Copy(b.Instances, 0, _stream, at, b.Count);
-            at += b.Count;
-        }
-        Gl.BindBuffer(Gl.ArrayBuffer, _instanceVbo);
-        // A fresh store each pass: the GPU may still read the previous pass's instances.
-        fixed (InstanceData* p = _stream) Gl.BufferData(Gl.ArrayBuffer, (nint)Math.Max(1, total) * InstanceData.Size, p, Gl.StreamDraw);
     }
 
     private static void ApplyBlend(SurfaceBlend blend, bool overlay)
@@ -626,59 +776,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     private void DrawDynamic(Camera cam, in Frustum frustum, in CameraState cs, FrameRecord? rec)
     {
-        _dynamic.Begin();
-        var t = cam.Transform;
-        Vector3 right = t.Right, up = t.Up, eye = t.Position, toCam = -t.Forward;
-        foreach (var e in RenderRegistry.Emitters)
-        {
-            if (e.ItemCount == 0 || !e.IsAlive() || !cam.SeesLayer(e.SceneObject.Layer)) continue;
-            var origin = e.Transform.Position;
-            var g = GroupOf(e.Material, ShaderFamily.Particle, Vector3.Distance(eye, origin), _softDisc);
-            bool local = !e.WorldSpace;
-            var l2w = local ? e.Transform.LocalToWorld : Matrix4x4.Identity;
-            for (int i = 0; i < e.ItemCount; i++)
-            {
-                ref var p = ref e.Items[i];
-                var pos = local ? Vector3.Transform(p.Position, l2w) : p.Position;
-                float k = p.Progress;
-                float half = p.StartSize * Maths.LerpUnclamped(1f, e.EndSize, k) * 0.5f;
-                if (!frustum.Sees(pos, half * 1.5f)) continue;
-                var col = p.StartColor with { A = p.StartColor.A * Maths.LerpUnclamped(1f, e.EndAlpha, k) };
-                float a = p.Rotation * Maths.Deg2Rad, cos = MathF.Cos(a) * half, sin = MathF.Sin(a) * half;
-                Vector3 r = right * cos + up * sin, u = up * cos - right * sin;
-                DynamicGeometry.Quad(g, pos - r - u, pos + r - u, pos + r + u, pos - r + u, toCam, col, col, col, col);
-            }
-        }
-        foreach (var line in RenderRegistry.Lines)
-        {
-            if (!line.IsAlive() || !cam.SeesLayer(line.SceneObject.Layer)) continue;
-            Vector3 a = line.WorldStart, b = line.WorldEnd;
-            if (Vector3.DistanceSquared(a, b) < 1e-10f) continue;
-            var g = GroupOf(line.Material, ShaderFamily.Particle, Vector3.Distance(eye, (a + b) / 2), null);
-            Band(g, a, b, line.StartWidth, line.EndWidth, line.StartColor, line.EndColor, eye);
-        }
-        foreach (var trail in RenderRegistry.Trails)
-        {
-            if (!trail.IsAlive() || !cam.SeesLayer(trail.SceneObject.Layer) || trail.Points.Count == 0) continue;
-            var head = trail.Transform.Position;
-            var g = GroupOf(trail.Material, ShaderFamily.Particle, Vector3.Distance(eye, head), null);
-            float now = Clock.Time, life = MathF.Max(trail.Time, 1e-4f);
-            var pts = trail.Points;
-            Vector3 prev = head;
-            float prevK = 0f;
-            for (int i = pts.Count - 1; i >= 0; i--)
-            {
-                var (pos, born) = pts[i];
-                float k = Maths.Clamp01((now - born) / life);
-                if (Vector3.DistanceSquared(prev, pos) > 1e-8f)
-                {
-                    Band(g, prev, pos, Maths.Lerp(trail.StartWidth, trail.EndWidth, prevK), Maths.Lerp(trail.StartWidth, trail.EndWidth, k),
-                        Color.Lerp(trail.StartColor, trail.EndColor, prevK), Color.Lerp(trail.StartColor, trail.EndColor, k), eye);
-                }
-                prev = pos;
-                prevK = k;
-            }
-        }
+        BuildDynamic(_dynamic, cam, frustum);
         if (!_dynamic.Upload()) return;
         var groups = _groups;
         groups.Clear();
@@ -708,13 +806,74 @@ internal sealed unsafe class SceneDrawer : IDisposable
         }
     }
 
-    private DynamicGeometry.Group GroupOf(Material? m, ShaderFamily fallback, float distance, Texture? defaultTexture)
+    /// <summary>
+    /// Builds a camera's particles (billboards), lines and trails (bands facing it) into <paramref name="into"/>,
+    /// grouped by look; the bench's bare loop builds its geometry with this too.
+    /// </summary>
+    internal void BuildDynamic(DynamicGeometry into, Camera cam, in Frustum frustum)
+    {
+        into.Begin();
+        var t = cam.Transform;
+        Vector3 right = t.Right, up = t.Up, eye = t.Position, toCam = -t.Forward;
+        foreach (var e in RenderRegistry.Emitters)
+        {
+            if (e.ItemCount == 0 || !e.IsAlive() || !cam.SeesLayer(e.SceneObject.Layer)) continue;
+            var origin = e.Transform.Position;
+            var g = GroupOf(into, e.Material, ShaderFamily.Particle, Vector3.Distance(eye, origin), _softDisc);
+            bool local = !e.WorldSpace;
+            var l2w = local ? e.Transform.LocalToWorld : Matrix4x4.Identity;
+            for (int i = 0; i < e.ItemCount; i++)
+            {
+                ref var p = ref e.Items[i];
+                var pos = local ? Vector3.Transform(p.Position, l2w) : p.Position;
+                float k = p.Progress;
+                float half = p.StartSize * Maths.LerpUnclamped(1f, e.EndSize, k) * 0.5f;
+                if (!frustum.Sees(pos, half * 1.5f)) continue;
+                var col = p.StartColor with { A = p.StartColor.A * Maths.LerpUnclamped(1f, e.EndAlpha, k) };
+                float a = p.Rotation * Maths.Deg2Rad, cos = MathF.Cos(a) * half, sin = MathF.Sin(a) * half;
+                Vector3 r = right * cos + up * sin, u = up * cos - right * sin;
+                DynamicGeometry.Quad(g, pos - r - u, pos + r - u, pos + r + u, pos - r + u, toCam, col, col, col, col);
+            }
+        }
+        foreach (var line in RenderRegistry.Lines)
+        {
+            if (!line.IsAlive() || !cam.SeesLayer(line.SceneObject.Layer)) continue;
+            Vector3 a = line.WorldStart, b = line.WorldEnd;
+            if (Vector3.DistanceSquared(a, b) < 1e-10f) continue;
+            var g = GroupOf(into, line.Material, ShaderFamily.Particle, Vector3.Distance(eye, (a + b) / 2), null);
+            Band(g, a, b, line.StartWidth, line.EndWidth, line.StartColor, line.EndColor, eye);
+        }
+        foreach (var trail in RenderRegistry.Trails)
+        {
+            if (!trail.IsAlive() || !cam.SeesLayer(trail.SceneObject.Layer) || trail.Points.Count == 0) continue;
+            var head = trail.Transform.Position;
+            var g = GroupOf(into, trail.Material, ShaderFamily.Particle, Vector3.Distance(eye, head), null);
+            float now = Clock.Time, life = MathF.Max(trail.Time, 1e-4f);
+            var pts = trail.Points;
+            Vector3 prev = head;
+            float prevK = 0f;
+            for (int i = pts.Count - 1; i >= 0; i--)
+            {
+                var (pos, born) = pts[i];
+                float k = Maths.Clamp01((now - born) / life);
+                if (Vector3.DistanceSquared(prev, pos) > 1e-8f)
+                {
+                    Band(g, prev, pos, Maths.Lerp(trail.StartWidth, trail.EndWidth, prevK), Maths.Lerp(trail.StartWidth, trail.EndWidth, k),
+                        Color.Lerp(trail.StartColor, trail.EndColor, prevK), Color.Lerp(trail.StartColor, trail.EndColor, k), eye);
+                }
+                prev = pos;
+                prevK = k;
+            }
+        }
+    }
+
+    private DynamicGeometry.Group GroupOf(DynamicGeometry into, Material? m, ShaderFamily fallback, float distance, Texture? defaultTexture)
     {
         var f = m?.Family ?? fallback;
         var blend = f.Blend == SurfaceBlend.Opaque ? SurfaceBlend.Alpha : f.Blend;
         var tint = m != null && m.TryGetColor(f.ColorProperty, out var c) ? c : Color.White;
         uint tex = _textures.Get(m?.MainTexture ?? defaultTexture);
-        return _dynamic.GroupFor(new DynamicGeometry.GroupKey(tex, blend, tint, m?.RenderQueue ?? f.RenderQueue), distance);
+        return into.GroupFor(new DynamicGeometry.GroupKey(tex, blend, tint, m?.RenderQueue ?? f.RenderQueue), distance);
     }
 
     private static void Band(DynamicGeometry.Group g, Vector3 a, Vector3 b, float wa, float wb, Color ca, Color cb, Vector3 eye)

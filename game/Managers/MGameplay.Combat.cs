@@ -275,7 +275,8 @@ public partial class MGameplay
         var decal = Pools.Spawn<PaintDecal>(template, parent: Transform);
         decal.LifeTime = 1f;
         decal.Transform.Position = new Vector3(position.X, position.Y - 0.49f, position.Z);
-        decal.Props = new MaterialPropertyBlock();
+        // A pooled decal keeps its block: the two values it carries are set anew here.
+        decal.Props ??= new MaterialPropertyBlock();
         decal.Color = colorConfig.PaintColor;
         decal.Props.SetColor("_Color", decal.Color);
         decal.Props.SetVector("_TextureST", s_decalCells[Rand.Range(0, 2)]);

@@ -32,6 +32,8 @@ public partial class MGameplay : Component
     public const int MaxBarrels = 10;
     /// <summary>Copies the paint-splash and vanish pools make up front.</summary>
     public const int PreloadedEffects = 16;
+    /// <summary>Limp bodies made up front: a fight has a dozen or so at a time, and making one mid-fight costs a frame.</summary>
+    public const int PreloadedRagdolls = 12;
 
     // ---------------- designer data ----------------
     private Canvas? screenDropsCanvas;
@@ -211,6 +213,7 @@ public partial class MGameplay : Component
 
         if (paintFXPool != null) paintFXPool.Preload(PreloadedEffects);
         if (dieFXPool != null) dieFXPool.Preload(PreloadedEffects);
+        if (configManager.Core.HumanRagdollPrefab is { } ragdoll) Pools.Preload(ragdoll, PreloadedRagdolls);
 
         levelNumber = dataManager.Game.Level.Value;
         if (configManager.Core.Levels.Count > 0) LoadLevel(levelNumber).Forget();

@@ -31,6 +31,17 @@ public static class Haptics
     public static void Vibrate(long milliseconds, int amplitude)
     {
         PlayedCount++;
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "[Haptics] vibrate {0} ms at amplitude {1}", milliseconds, amplitude));
+        // A fight asks for the same short buzz on every hit: its line is written once and kept.
+        if (milliseconds != s_lastMilliseconds || amplitude != s_lastAmplitude || s_lastLine == null)
+        {
+            s_lastLine = string.Format(CultureInfo.InvariantCulture, "[Haptics] vibrate {0} ms at amplitude {1}", milliseconds, amplitude);
+            s_lastMilliseconds = milliseconds;
+            s_lastAmplitude = amplitude;
+        }
+        Log.Info(s_lastLine);
     }
+
+    private static string? s_lastLine;
+    private static long s_lastMilliseconds;
+    private static int s_lastAmplitude;
 }

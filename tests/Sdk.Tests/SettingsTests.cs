@@ -21,7 +21,8 @@ public sealed class SettingsTests
         Assert.Equal(0, s.Attribution.SecretId | s.Attribution.Info1 | s.Attribution.Info2 | s.Attribution.Info3 | s.Attribution.Info4);
         Assert.Equal(("", ""), (s.Network.TestSite, s.Network.TestSiteAlternative));
         Assert.Equal(("", "", ""), (s.Links.StorePage, s.Links.PrivacyPolicy, s.Links.VideoPanel));
-        Assert.Equal(250, s.Device.BenchmarkScore);
+        // No fixed device score: the window rates the machine it runs on.
+        Assert.Null(s.Device.BenchmarkScore);
         Assert.Equal("SdkSettings (redacted)", s.ToString());
     }
 

@@ -56,7 +56,9 @@ public class MInput : Component
     private readonly ReactiveProperty<Vector2> _currentPointerPosition = new(Vector2.Zero);
     private readonly CompositeDisposable _absenceOfPointerHorizontalMovementDisposable = new();
     private readonly CompositeDisposable _absenceOfPointerVerticalMovementDisposable = new();
-    private readonly CompositeDisposable _absenceOfPointerMovementDisposable = new();
+    // The pointer-movement buffer: one timer, started at the update after each drag (see BindPointerMovementInput).
+    [NonSerialized] private ITimer? _pointerStillTimer;
+    [NonSerialized] private bool _pointerStillTimerDue;
 
     // The gestures' own state, set when they are bound.
     [NonSerialized] private float _swipePreviousX, _swipePreviousY;
@@ -153,7 +155,8 @@ public class MInput : Component
         _lifetimeDisposables.Clear();
         _absenceOfPointerHorizontalMovementDisposable.Clear();
         _absenceOfPointerVerticalMovementDisposable.Clear();
-        _absenceOfPointerMovementDisposable.Clear();
+        _pointerStillTimer = null;
+        _pointerStillTimerDue = false;
     }
 
     private static TimeProvider GameTime => Runtime.Current.GameTime;
@@ -366,20 +369,30 @@ public class MInput : Component
     {
         var c = _contract!;
         relay.Pressed.Subscribe(e => _previousPointerPosition = e.Position).AddTo(_lifetimeDisposables);
+        // A pointer that stops moving reads as no movement once the 10 ms buffer has passed. Pointer events
+        // come before the frame's clock step, so the buffer counts from this frame's update: the movement stays
+        // readable for the rest of the frame it happened in. One timer serves every drag (a drag comes every
+        // frame the finger moves, and builds nothing).
+        var still = GameTime.CreateTimer(static s => ((CInput)s!).CurrentPointerMovement.Value = Vector2.Zero, c,
+            Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
+        _pointerStillTimer = still;
+        still.AddTo(_lifetimeDisposables);
+        Observable.EveryUpdate(Runtime.Current.UpdateFrames).Subscribe(this, static (_, m) => m.StartPointerStillTimer()).AddTo(_lifetimeDisposables);
         relay.Dragged.Subscribe(e =>
         {
             c.CurrentPointerMovement.Value = e.Position - _previousPointerPosition;
             _previousPointerPosition = e.Position;
-            // A pointer that stops moving reads as no movement once the 10 ms buffer has passed. Pointer
-            // events come before the frame's clock step, so the buffer counts from this frame's time: the
-            // movement stays readable for the rest of the frame it happened in.
-            _absenceOfPointerMovementDisposable.Clear();
-            Observable.EveryUpdate(Runtime.Current.UpdateFrames).Take(1)
-                .SelectMany(_ => Observable.Timer(TimeSpan.FromMilliseconds(10), GameTime))
-                .Subscribe(_ => c.CurrentPointerMovement.Value = Vector2.Zero)
-                .AddTo(_absenceOfPointerMovementDisposable);
+            _pointerStillTimer?.Change(Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
+            _pointerStillTimerDue = true;
         }).AddTo(_lifetimeDisposables);
         relay.Released.Subscribe(_ => c.CurrentPointerMovement.Value = Vector2.Zero).AddTo(_lifetimeDisposables);
+    }
+
+    private void StartPointerStillTimer()
+    {
+        if (!_pointerStillTimerDue) return;
+        _pointerStillTimerDue = false;
+        _pointerStillTimer?.Change(TimeSpan.FromMilliseconds(10), Timeout.InfiniteTimeSpan);
     }
 
     // The dynamic joystick: its anchor trails the pointer, so the stick never runs out of room.

@@ -49,7 +49,7 @@ public class VibrationsManager : Component
     {
         var c = _contract!;
         if (!c.CanVibrate.Value || !c.VibrationsEnabled.Value) return;
-        if (!_config.Vibrations.Any(v => v != null && v.id == vibrationId))
+        if (!HasVibration(vibrationId))
         {
             Log.Warning(string.Format("There is no config data for #id = {0}# vibration.", vibrationId));
             return;
@@ -57,6 +57,15 @@ public class VibrationsManager : Component
         if (Clock.Time - _lastVibrationStartTime > 0.011f) Haptics.Vibrate(10, 10);
         _lastVibrationStartTime = Clock.Time;
         if (_enableLog) Log.Info(string.Format("Played #id = {0}# vibration clip.", vibrationId));
+    }
+
+    // Asked on every pellet that lands: a plain loop, with no delegate or enumerator made per call.
+    private bool HasVibration(int vibrationId)
+    {
+        var list = _config.Vibrations;
+        for (int i = 0; i < list.Length; i++)
+            if (list[i] != null && list[i].id == vibrationId) return true;
+        return false;
     }
 
     private void PlayVibrate()

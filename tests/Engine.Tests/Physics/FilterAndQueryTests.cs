@@ -128,6 +128,35 @@ public class FilterAndQueryTests
         Assert.False(Physics.LayersCollide(Layers.Require("Pickups"), Layers.Require("Bullets")));
     }
 
+    [Theory]
+    [InlineData(3)]
+    [InlineData(300)] // the crowd asleep, standing for six seconds
+    public void The_tree_keeps_no_pair_without_a_dynamic_body_and_a_body_turning_dynamic_meets_what_it_touches(int stepsStanding)
+    {
+        using var host = new HeadlessHost(frameTime: 0.02f);
+        Ground();
+        // A packed crowd of kinematic capsules standing in the ground, each touching its neighbours.
+        var crowd = new List<RigidBody>();
+        for (int x = 0; x < 20; x++)
+        for (int z = 0; z < 15; z++)
+            crowd.Add(Capsule(new Vector3(-6 + x * 0.6f, 0.89f, -4 + z * 0.6f), 0.35f, 1.8f, kinematic: true, name: $"h{x}.{z}"));
+        host.Step(stepsStanding);
+        var tree = PhysicsWorld.Current.Jitter.DynamicTree;
+        Assert.Equal(0, tree.HashSetInfo.Count);
+
+        // One of them goes limp in the middle of the crowd: in its first awake step (a sleeping body wakes at
+        // the next step) it stands on the ground and meets its neighbours, pairs the tree never kept before.
+        var limp = crowd[7 * 15 + 7];
+        var log = limp.SceneObject.AddComponent<Recorder>();
+        limp.IsKinematic = false;
+        host.Step(2);
+        Assert.Contains(log.Enters, c => c.SceneObject.Name == "ground");
+        Assert.Contains(log.Enters, c => c.SceneObject.Name.StartsWith('h'));
+        Assert.InRange(tree.HashSetInfo.Count, 1, 12);
+        host.RunFor(1f);
+        Assert.True(limp.Position.Y > 0.85f, $"the body sank into the ground: {limp.Position}");
+    }
+
     [Fact]
     public void A_kinematic_body_moved_by_its_transform_pushes_a_dynamic_one()
     {

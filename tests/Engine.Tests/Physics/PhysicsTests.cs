@@ -128,4 +128,51 @@ public class PhysicsTests
         Assert.Empty(log.Exits);
         Assert.True(rb.IsSleeping);
     }
+
+    [Fact]
+    public void A_pellet_back_from_its_pool_keeps_its_body_and_shape_hits_again_and_allocates_nothing()
+    {
+        using var host = new HeadlessHost(frameTime: 1f / 60f);
+        var wall = new SceneObject("wall");
+        wall.Transform.Position = new Vector3(3, 1, 0);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 3f, 3f);
+        var template = new Template("Props/TestPellet", root =>
+        {
+            var body = root.AddComponent<RigidBody>();
+            body.UseGravity = false;
+            body.SweepMoves = true;
+            root.AddComponent<SphereCollider>().Radius = 0.1f;
+            root.AddComponent<Recorder>();
+        });
+        const int rounds = 12;
+        Jitter2.Dynamics.RigidBody? body0 = null;
+        Jitter2.Collision.Shapes.RigidBodyShape? shape0 = null;
+        int hits = 0, sameBody = 0;
+        long allocated = 0;
+        for (int round = 0; round < rounds; round++)
+        {
+            // The first rounds make the pool's copy and bring every list to its working size.
+            if (round == 2) allocated = GC.GetAllocatedBytesForCurrentThread();
+            var pellet = Pools.Spawn(template, new Vector3(0, 1, 0));
+            var log = pellet.GetComponent<Recorder>()!;
+            log.Enters.Clear();
+            // Half a metre a frame, farther than the pellet is thick: the swept move stops at the wall.
+            for (int i = 0; i < 8 && log.Enters.Count == 0; i++)
+            {
+                pellet.Transform.Position += new Vector3(0.5f, 0, 0);
+                host.Step();
+            }
+            if (log.Enters.Count == 1 && log.Enters[0].SceneObject == wall) hits++;
+            var rb = pellet.GetComponent<RigidBody>()!;
+            body0 ??= rb.Handle!.Body;
+            shape0 ??= pellet.GetComponent<SphereCollider>()!.Shape;
+            if (ReferenceEquals(rb.Handle!.Body, body0) && ReferenceEquals(pellet.GetComponent<SphereCollider>()!.Shape, shape0)) sameBody++;
+            Pools.Despawn(pellet);
+            host.Step();
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        Assert.Equal(rounds, hits);
+        Assert.Equal(rounds, sameBody);
+        Assert.Equal(0, bytes);
+    }
 }

@@ -217,20 +217,20 @@ public class CombatLoopTests
 
     /// <summary>
     /// The copies of one pooled template, frame by frame: which were spawned and which went back since the last
-    /// look. A copy put back and taken out again within one frame counts as both, by its spawn lifetime.
+    /// look. A copy put back and taken out again within one frame counts as both, by its spawn count.
     /// </summary>
     private sealed class Spawns(Template template)
     {
-        private Dictionary<SceneObject, IDisposable> _last = Now(template);
+        private Dictionary<SceneObject, int> _last = Now(template);
 
-        private static Dictionary<SceneObject, IDisposable> Now(Template t) =>
-            Pools.Current.Of(t).Spawned.ToDictionary(o => o, o => (IDisposable)o.GetComponent<PoolMember>()!.SpawnLifetime);
+        private static Dictionary<SceneObject, int> Now(Template t) =>
+            Pools.Current.Of(t).Spawned.ToDictionary(o => o, o => o.GetComponent<PoolMember>()!.SpawnCount);
 
         private (int Fresh, int Gone) Look()
         {
             var now = Now(template);
-            int fresh = now.Count(p => !_last.TryGetValue(p.Key, out var l) || !ReferenceEquals(l, p.Value));
-            int gone = _last.Count(p => !now.TryGetValue(p.Key, out var l) || !ReferenceEquals(l, p.Value));
+            int fresh = now.Count(p => !_last.TryGetValue(p.Key, out var l) || l != p.Value);
+            int gone = _last.Count(p => !now.TryGetValue(p.Key, out var l) || l != p.Value);
             _last = now;
             return (fresh, gone);
         }

@@ -1,12 +1,13 @@
 using System.Numerics;
+using Engine;
 
-namespace Engine.Desktop;
+namespace Glimmoth.Showcase;
 
 /// <summary>
 /// A demonstration level for the renderer: a platform with painted ground, gradient sides and water
 /// around it, obstacles, distant buildings in the fog, a crowd of stylised humans (rigid parts on bones,
 /// each with a blob shadow), paint decals, a beam, a trail and a paint burst, seen through the game's
-/// portrait camera. Drawing tests and the frame-cost benchmark draw it.
+/// portrait camera. The render benchmark and the renderer's drawing tests draw it.
 /// </summary>
 public static class RenderShowcase
 {

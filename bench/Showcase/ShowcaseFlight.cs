@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine;
 
-namespace Engine.Desktop;
+namespace Glimmoth.Showcase;
 
 /// <summary>Flies the showcase's bullet round a loop, so its trail shows.</summary>
 internal sealed class ShowcaseFlight : Component
