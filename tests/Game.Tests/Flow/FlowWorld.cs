@@ -60,13 +60,17 @@ public sealed class FlowWorld : IPilotHost, IDisposable
     /// <param name="edit">Changes to the configuration files before they load.</param>
     /// <param name="game">Changes to the saved game record.</param>
     /// <param name="drawn">Runs in a window (for drawing tests) instead of headless.</param>
-    /// <param name="quality">The graphics quality stored as the player's choice (0 Low to 3 Ultra); the device's by default.</param>
+    /// <param name="quality">
+    /// The graphics quality stored as the player's choice (0 Low to 3 Ultra); the device's by default, but High when
+    /// drawn, so the pictures show the same look whatever draws them (a software rasteriser would start at Low).
+    /// </param>
     /// <param name="dataDirectory">Where the preference store is kept (headless only); in memory by default.</param>
     public FlowWorld(int level = 0, Action<Dictionary<string, JsonObject>>? edit = null, Action<GameData>? game = null, int seed = 12345,
         bool drawn = false, int? quality = null, string? dataDirectory = null)
     {
         if (drawn)
         {
+            quality ??= (int)Zanthope.Common.Modules.Quality.Quality.High;
             Desktop = new DesktopHost(new DesktopHostOptions { VSync = false, TargetFps = 0 });
             Pointer = new ScriptedInput();
             Desktop.Open(_ =>
