@@ -176,6 +176,7 @@ public sealed class SoakRun
         _attemptOpen = false;
         _rewarded.Clear();
         _interstitial.Clear();
+        _showsSeen = 0;
         // The device's clock runs on across starts, as a phone's does.
         Sdk.Device.DeviceClock.OverrideMilliseconds(() => _deviceMs);
         SetSimulation();
@@ -227,10 +228,10 @@ public sealed class SoakRun
         _sessionSubs.Add(gameplay.Level.Subscribe(_ => _accountant?.CloseWin()));
         if (UIManagerX.Windows.Resolve<CUIWin>() is { } win) _sessionSubs.Add(win.Open.Subscribe(_ => Won()));
         if (UIManagerX.Windows.Resolve<CUIGift>() is { } gift) _sessionSubs.Add(gift.Open.Subscribe(_ => _accountant?.CloseWin(paidOut: true)));
-        _sessionSubs.Add(ads.ShowRewarded.Subscribe(_ => _rewarded.Asked.Add(_frame)));
-        _sessionSubs.Add(ads.OnRewardedClosed.Subscribe(_ => _rewarded.Answered++));
-        _sessionSubs.Add(ads.ShowInterstitial.Subscribe(_ => _interstitial.Asked.Add(_frame)));
-        _sessionSubs.Add(ads.OnIntersitialClosed.Subscribe(_ => _interstitial.Answered++));
+        _sessionSubs.Add(ads.ShowRewarded.Subscribe(_ => Ask(_rewarded, AdFormat.RewardedVideo)));
+        _sessionSubs.Add(ads.OnRewardedClosed.Subscribe(_ => _rewarded.Answer()));
+        _sessionSubs.Add(ads.ShowInterstitial.Subscribe(_ => Ask(_interstitial, AdFormat.Interstitial)));
+        _sessionSubs.Add(ads.OnIntersitialClosed.Subscribe(_ => _interstitial.Answer()));
         _sessionSubs.Add(ui.CurrentWindow.Subscribe(w =>
         {
             if (w != null) SoakReport.Count(_report.Windows, w.GetType().Name);
@@ -410,18 +411,37 @@ public sealed class SoakRun
 
     // ---------------- ads ----------------
 
-    /// <summary>The game's ad requests of one kind: when each was asked for, and how many answers came.</summary>
+    /// <summary>
+    /// The game's ad requests of one kind: when each was asked for, and how many answers came. A request made
+    /// while an ad of the same kind is already on screen is answered by that ad's close, together with the
+    /// request that opened it: the game's one closed event then answers them all.
+    /// </summary>
     private sealed class AdBook(string kind)
     {
         public readonly List<int> Asked = new();
         public int Answered;
         // Requests already reported as lost, oldest first.
         public int Lost;
+        // Requests made while an ad of this kind was on screen, still waiting for its close.
+        private int _joined;
 
         public void Clear()
         {
             Asked.Clear();
             Answered = Lost = 0;
+            _joined = 0;
+        }
+
+        public void Ask(int frame, bool joined)
+        {
+            Asked.Add(frame);
+            if (joined) _joined++;
+        }
+
+        public void Answer()
+        {
+            Answered += 1 + _joined;
+            _joined = 0;
         }
 
         /// <summary>Requests still waiting for their answer.</summary>
@@ -444,6 +464,21 @@ public sealed class SoakRun
             }
             return null;
         }
+    }
+
+    // The network's count of show requests when the game last asked for an ad.
+    private int _showsSeen;
+
+    /// <summary>
+    /// The game asked for an ad (the game's own handler has run): a request that made no show request while an
+    /// ad of its kind is on screen joins that ad and is answered by its close.
+    /// </summary>
+    private void Ask(AdBook book, AdFormat format)
+    {
+        var sdk = AdMediationSdk.Current;
+        bool joined = sdk.ShowsRequested == _showsSeen && sdk.CurrentSession is { IsClosed: false } session && session.Format == format;
+        _showsSeen = sdk.ShowsRequested;
+        book.Ask(_frame, joined);
     }
 
     private void CheckAds(bool final)
