@@ -8,7 +8,7 @@ namespace Glimmoth.Bench;
 /// limp, pellets in flight. It prints the whole frame of the headless loop (game logic, physics, navigation,
 /// animation: no drawing) with physics, navigation and animation apart, the bytes allocated per frame, and
 /// then our physics step against a bare Jitter2 world kept body for body like ours (<see cref="BareJitterWorld"/>),
-/// stepped after ours on each step of the same run.
+/// stepped after ours on each step of the same run, with where the two steps part stage by stage.
 /// Run: <c>dotnet run -c Release --project bench -- frames combat [frames] [humans]</c>.
 /// </summary>
 public sealed class CombatFrameCost : IFrameCostProgram
