@@ -90,6 +90,8 @@ internal sealed class BareJitterWorld : IBroadPhaseFilter, INarrowPhaseFilter
         World = new World
         {
             SubstepCount = ours.Jitter.SubstepCount,
+            // The same solver order as ours (ours takes the contacts in a repeatable order for reproducible runs).
+            SolveMode = ours.Jitter.SolveMode,
             AllowDeactivation = ours.AllowSleeping,
             Gravity = ours.Jitter.Gravity,
             BroadPhaseFilter = this,

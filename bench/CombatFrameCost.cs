@@ -8,7 +8,7 @@ namespace Glimmoth.Bench;
 /// limp, pellets in flight. It prints the whole frame of the headless loop (game logic, physics, navigation,
 /// animation: no drawing) with physics, navigation and animation apart, the bytes allocated per frame, and
 /// then our physics step against a bare Jitter2 world kept body for body like ours (<see cref="BareJitterWorld"/>),
-/// stepped after ours on each step of the same run.
+/// stepped after ours on each step of the same run, with where the two steps part stage by stage.
 /// Run: <c>dotnet run -c Release --project bench -- frames combat [frames] [humans]</c>.
 /// </summary>
 public sealed class CombatFrameCost : IFrameCostProgram
@@ -36,12 +36,13 @@ public sealed class CombatFrameCost : IFrameCostProgram
                           $"potential pairs kept: ours {r.OurPairs}, bare {r.BarePairs}):");
         Console.WriteLine($"  our step  {r.Ours.Summary()} (push-in, Jitter step, write-back)");
         Console.WriteLine($"  bare step {r.Bare.Summary()} (kinematic velocities, placed pellets, Jitter step)");
+        Console.WriteLine($"  ms a step, ours/bare:{r.Stages}");
         Console.WriteLine($"  ratio {r.Ours.Mean / r.Bare.Mean:F2}x (means), {r.Ours.Median / r.Bare.Median:F2}x (medians)");
     }
 
     internal sealed record Result(int Humans, int Limp, int Bodies, int BareBodies, long Steps, double PelletsInFlight, int PelletsEnded,
         FrameTimes Frame, double PhysicsMs, double NavigationMs, double AnimationMs, double BytesPerFrame, int Collections,
-        FrameTimes Ours, FrameTimes Bare, int OurPairs, int BarePairs);
+        FrameTimes Ours, FrameTimes Bare, int OurPairs, int BarePairs, string Stages);
 
     /// <summary>Runs a fight of <paramref name="humans"/> crowd humans for <paramref name="frames"/> frames after warming it up.</summary>
     internal static Result Measure(int humans, int frames)
@@ -91,6 +92,7 @@ public sealed class CombatFrameCost : IFrameCostProgram
         return new Result(scene.Humans, scene.Crowd.Count(h => h.IsRagdoll), physics.BodyCount, beside.World.BodyCount, steps,
             inFlight / (double)frames, scene.Combat.Ended - ended0, times,
             Ms(physicsTicks), Ms(navTicks), Ms(animTicks), allocated / (double)frames, gcs, beside.Ours, beside.Bare,
-            physics.Jitter.DynamicTree.HashSetInfo.Count, beside.World.World.DynamicTree.HashSetInfo.Count);
+            physics.Jitter.DynamicTree.HashSetInfo.Count, beside.World.World.DynamicTree.HashSetInfo.Count,
+            beside.StageSplit());
     }
 }

@@ -466,68 +466,73 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
     {
         var t = h.Transform;
         int version = t.Version;
+        var body = h.Body;
         if (version == h.SyncedVersion)
         {
             if (h.HasKinematicTarget)
             {
                 // It did not move since the last step: it stands still now.
-                h.Body.Velocity = JVector.Zero;
-                h.Body.AngularVelocity = JVector.Zero;
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
                 h.HasKinematicTarget = false;
             }
             return;
         }
         h.SyncedVersion = version;
-        RefreshShapes(h);
-        if (h.Owner == null || h.Body.MotionType == MotionType.Static)
+        // Colliders on the body's own transform follow it by themselves: only a change of scale rebuilds them
+        // (checked here, the common case, without a call).
+        if (!h.CollidersOnBody || Vector3.DistanceSquared(t.LossyScale, h.ShapeScale) > 1e-8f) RefreshShapes(h);
+        // Read from the body's own data (the properties fetch it anew on each read) before anything is written;
+        // writes go through the properties, which wake the body and respect its locks.
+        ref readonly var data = ref body.Data;
+        var motion = data.MotionType;
+        if (h.Owner == null || motion == MotionType.Static)
         {
             h.TeleportToTransform();
             return;
         }
         Vector3 target = t.Position;
         Quaternion targetRot = t.Rotation;
-        Vector3 current = h.Body.Position.ToV();
-        if (h.Body.MotionType == MotionType.Kinematic)
+        Vector3 current = data.Position.ToV();
+        if (motion == MotionType.Kinematic)
         {
             if (Vector3.DistanceSquared(target, current) > TeleportDistance * TeleportDistance)
             {
                 h.TeleportToTransform();
-                h.Body.Velocity = JVector.Zero;
-                h.Body.AngularVelocity = JVector.Zero;
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
                 h.HasKinematicTarget = false;
             }
             else
             {
                 // Moved by animation, an agent or code: reach the new pose by velocity, so what it meets is pushed.
-                h.Body.Velocity = ((target - current) / dt).ToJ();
-                Quaternion delta = targetRot * Quaternion.Inverse(h.Body.Orientation.ToQ());
+                Quaternion delta = targetRot * Quaternion.Inverse(data.Orientation.ToQ());
+                body.Velocity = ((target - current) / dt).ToJ();
                 if (delta.W < 0f) delta = -delta;
-                if (delta.W >= 1f) h.Body.AngularVelocity = JVector.Zero; // not turning: no angle to work out
+                if (delta.W >= 1f) body.AngularVelocity = JVector.Zero; // not turning: no angle to work out
                 else
                 {
                     float angle = 2f * MathF.Acos(Math.Clamp(delta.W, -1f, 1f));
                     float s = MathF.Sqrt(MathF.Max(0f, 1f - delta.W * delta.W));
                     Vector3 axis = s > 1e-5f ? new Vector3(delta.X, delta.Y, delta.Z) / s : Vector3.Zero;
-                    h.Body.AngularVelocity = (axis * (angle / dt)).ToJ();
+                    body.AngularVelocity = (axis * (angle / dt)).ToJ();
                 }
                 h.HasKinematicTarget = true;
-                if (!h.Body.IsActive) h.Body.SetActivationState(true);
+                if (!body.IsActive) body.SetActivationState(true);
             }
             return;
         }
         // A dynamic body moved by code: sweep the move when asked, then place it.
         if (h.Owner.SweepMoves) SweepMove(h, current, target);
-        else h.Body.Position = target.ToJ();
-        h.Body.Orientation = targetRot.ToJ();
-        if (!h.Body.IsActive) h.Body.SetActivationState(true);
+        else body.Position = target.ToJ();
+        body.Orientation = targetRot.ToJ();
+        if (!body.IsActive) body.SetActivationState(true);
     }
 
-    /// <summary>Child colliders follow their bones; scaled objects resize their volumes.</summary>
+    /// <summary>Child colliders follow their bones; scaled objects resize their volumes (the body's transform has moved).</summary>
     private static void RefreshShapes(PhysicsBody h)
     {
         var bodyT = h.Transform;
-        // Colliders on the body's own transform follow it by themselves: only a change of scale rebuilds them.
-        if (h.CollidersOnBody && Vector3.DistanceSquared(bodyT.LossyScale, h.ShapeScale) <= 1e-8f) return;
         var list = h.Colliders;
         bool rebuilt = false;
         for (int i = 0; i < list.Count; i++)

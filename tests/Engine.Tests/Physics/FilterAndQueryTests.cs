@@ -175,6 +175,31 @@ public class FilterAndQueryTests
         Assert.True(pusher.Velocity.X > 1f, "a moving kinematic body reports its velocity");
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_body_scaled_at_run_time_is_met_at_its_new_size_from_the_next_step(bool rigidBody)
+    {
+        using var host = new HeadlessHost(frameTime: 0.02f);
+        var crate = new SceneObject("crate");
+        crate.AddComponent<BoxCollider>().Size = Vector3.One;
+        if (rigidBody) crate.AddComponent<RigidBody>().IsKinematic = true;
+        host.Step();
+        float Distance()
+        {
+            Assert.True(PhysicsWorld.Current.Raycast(new Vector3(5, 0, 0), -Vector3.UnitX, out var hit), "the ray missed the crate");
+            return hit.Distance;
+        }
+        Assert.Equal(4.5f, Distance(), 3);
+        crate.Transform.LocalScale = new Vector3(3, 3, 3);
+        host.Step();
+        Assert.Equal(3.5f, Distance(), 3);
+        // Moved without a change of scale, it keeps the size it has.
+        crate.Transform.Position = new Vector3(1, 0, 0);
+        host.Step();
+        Assert.Equal(2.5f, Distance(), 3);
+    }
+
     [Fact]
     public void A_sixty_metre_per_second_pellet_moved_by_its_transform_hits_a_thin_capsule()
     {
