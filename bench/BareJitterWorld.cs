@@ -97,14 +97,17 @@ internal sealed class BareJitterWorld : IBroadPhaseFilter, INarrowPhaseFilter
             BroadPhaseFilter = this,
             NarrowPhaseFilter = this,
         };
-        World.DynamicTree.Filter = static (a, b) =>
-        {
-            if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
-            var ba = sa.RigidBody;
-            var bb = sb.RigidBody;
-            return ba != bb && (ba.MotionType == MotionType.Dynamic || bb.MotionType == MotionType.Dynamic);
-        };
+        World.DynamicTree.Filter = KeepsPair;
         Follow();
+    }
+
+    /// <summary>The tree's pair rule, written plainly: shapes of two bodies of which at least one is dynamic.</summary>
+    public static bool KeepsPair(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
+        var ba = sa.RigidBody;
+        var bb = sb.RigidBody;
+        return ba != bb && (ba.MotionType == MotionType.Dynamic || bb.MotionType == MotionType.Dynamic);
     }
 
     /// <summary>Bodies in the bare world (the world's fixed body not counted).</summary>

@@ -182,7 +182,15 @@ public sealed class PhysicsCrowdBench : IFrameCostProgram
         physics.Flush();
 
         // The bare world: the same bodies, shapes, masses and joints, copied before anything moves.
-        var bare = new World { SubstepCount = physics.Jitter.SubstepCount, AllowDeactivation = false, BroadPhaseFilter = new BareFilter() };
+        // The same solver order and the same pair rule in the tree as ours.
+        var bare = new World
+        {
+            SubstepCount = physics.Jitter.SubstepCount,
+            SolveMode = physics.Jitter.SolveMode,
+            AllowDeactivation = false,
+            BroadPhaseFilter = new BareFilter(),
+        };
+        bare.DynamicTree.Filter = BareJitterWorld.KeepsPair;
         var map = new Dictionary<JBody, JBody>();
         foreach (var src in physics.Jitter.RigidBodies)
         {
