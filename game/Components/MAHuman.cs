@@ -40,6 +40,7 @@ public class MAHuman : Component, IHuman, IRagdoll, IBombable, IPlayerTarget, IC
     private Quaternion targetRotation = Quaternion.Identity;
     [NonSerialized] private HumanRagdoll? ragdoll;
     [NonSerialized] private IDisposable? deathTimer;
+    [NonSerialized] private Action? readyToGetUp, vanish;
     private Material defaultMaterial = null!;
     private float currentScale = 1f;
     private float bulletHitScaleStep;
@@ -268,26 +269,28 @@ public class MAHuman : Component, IHuman, IRagdoll, IBombable, IPlayerTarget, IC
             navMeshAgent.IsStopped = true;
         }
         ragdollDisposables.Clear();
+        // The timers' steps are made once per human, not with every fall.
         if (!IsPainted)
-        {
-            ComponentTimers.After(2f, () =>
-            {
-                SceneObject.Layer = Layers.Require("Humans");
-                ragdoll?.ChangeRagdollLayer("HumanRagdoll");
-                CanGetUp = true;
-            }).In(ragdollDisposables);
-        }
+            ComponentTimers.After(2f, readyToGetUp ??= ReadyToGetUp).In(ragdollDisposables);
         else
-        {
-            deathTimer = ComponentTimers.After(Rand.Range(coreConfig.RagdollMinDespawnTime, coreConfig.RagdollMaxDespawnTime), () =>
-            {
-                deathTimer = null;
-                if (IsDead) return;
-                IsDead = true;
-                SceneObject.SetActive(false);
-                DespawnRagdoll();
-            }).In(lifetimeDisposables);
-        }
+            deathTimer = ComponentTimers.After(Rand.Range(coreConfig.RagdollMinDespawnTime, coreConfig.RagdollMaxDespawnTime), vanish ??= Vanish)
+                .In(lifetimeDisposables);
+    }
+
+    private void ReadyToGetUp()
+    {
+        SceneObject.Layer = Layers.Require("Humans");
+        ragdoll?.ChangeRagdollLayer("HumanRagdoll");
+        CanGetUp = true;
+    }
+
+    private void Vanish()
+    {
+        deathTimer = null;
+        if (IsDead) return;
+        IsDead = true;
+        SceneObject.SetActive(false);
+        DespawnRagdoll();
     }
 
     /// <summary>Hides the human and lays a pooled limp body where it stands, in the pose of the body's template.</summary>
