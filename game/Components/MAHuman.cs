@@ -25,7 +25,6 @@ public class MAHuman : Component, IHuman, IRagdoll, IBombable, IPlayerTarget, IC
     private readonly CompositeDisposable lifetimeDisposables = new();
     private readonly CompositeDisposable jumpDisposables = new();
     private readonly CompositeDisposable throwDisposables = new();
-    private readonly CompositeDisposable ragdollDisposables = new();
 
     public int Health;
     public Vector3 LastPosition;
@@ -39,8 +38,8 @@ public class MAHuman : Component, IHuman, IRagdoll, IBombable, IPlayerTarget, IC
     private CoreConfig coreConfig = null!;
     private Quaternion targetRotation = Quaternion.Identity;
     [NonSerialized] private HumanRagdoll? ragdoll;
-    [NonSerialized] private IDisposable? deathTimer;
-    [NonSerialized] private Action? readyToGetUp, vanish;
+    // The timers of a fall, made once per human: its vanish once painted, its getting up when not.
+    [NonSerialized] private RestartableTimer? deathTimer, getUpTimer;
     private Material defaultMaterial = null!;
     private float currentScale = 1f;
     private float bulletHitScaleStep;
@@ -123,8 +122,7 @@ public class MAHuman : Component, IHuman, IRagdoll, IBombable, IPlayerTarget, IC
         CanGetUp = IsBigHuman = IsDead = IsRagdoll = FollowTarget = IsPainted = IsFalling = IsAwake = false;
         meshRenderer.Enabled = true;
         meshRenderer.SharedMaterial = defaultMaterial;
-        deathTimer?.Dispose();
-        deathTimer = null;
+        deathTimer?.Cancel();
         RestoreKinematicMode();
         lifetimeDisposables.Clear();
         throwDisposables.Clear();
@@ -168,7 +166,7 @@ public class MAHuman : Component, IHuman, IRagdoll, IBombable, IPlayerTarget, IC
         IsFalling = true;
         navMeshAgent.IsStopped = true;
         lifetimeDisposables.Clear();
-        deathTimer = null;
+        deathTimer?.Cancel();
         ComponentTimers.After(Rand.Range(coreConfig.RagdollMinDespawnTime, coreConfig.RagdollMaxDespawnTime), () =>
         {
             SceneObject.SetActive(false);
@@ -258,7 +256,7 @@ public class MAHuman : Component, IHuman, IRagdoll, IBombable, IPlayerTarget, IC
 
     public void EnableRagdoll(bool usePaintedMaterial, bool byGrenade)
     {
-        if (deathTimer != null) return;
+        if (deathTimer is { Pending: true }) return;
         if (!IsRagdoll)
         {
             CanGetUp = false;
@@ -268,13 +266,9 @@ public class MAHuman : Component, IHuman, IRagdoll, IBombable, IPlayerTarget, IC
             capsuleCollider.IsTrigger = true;
             navMeshAgent.IsStopped = true;
         }
-        ragdollDisposables.Clear();
-        // The timers' steps are made once per human, not with every fall.
-        if (!IsPainted)
-            ComponentTimers.After(2f, readyToGetUp ??= ReadyToGetUp).In(ragdollDisposables);
-        else
-            deathTimer = ComponentTimers.After(Rand.Range(coreConfig.RagdollMinDespawnTime, coreConfig.RagdollMaxDespawnTime), vanish ??= Vanish)
-                .In(lifetimeDisposables);
+        getUpTimer?.Cancel();
+        if (!IsPainted) (getUpTimer ??= new RestartableTimer(ReadyToGetUp)).Start(2f);
+        else (deathTimer ??= new RestartableTimer(Vanish)).Start(Rand.Range(coreConfig.RagdollMinDespawnTime, coreConfig.RagdollMaxDespawnTime));
     }
 
     private void ReadyToGetUp()
@@ -286,7 +280,6 @@ public class MAHuman : Component, IHuman, IRagdoll, IBombable, IPlayerTarget, IC
 
     private void Vanish()
     {
-        deathTimer = null;
         if (IsDead) return;
         IsDead = true;
         SceneObject.SetActive(false);
@@ -350,7 +343,7 @@ public class MAHuman : Component, IHuman, IRagdoll, IBombable, IPlayerTarget, IC
             ragdoll = null;
         }
         throwDisposables.Clear();
-        ragdollDisposables.Clear();
+        getUpTimer?.Cancel();
     }
 
     // Keeps the heading and drops any tilt: a human the boss held lies on its side in its hands, and one that
@@ -472,9 +465,8 @@ public class MAHuman : Component, IHuman, IRagdoll, IBombable, IPlayerTarget, IC
         lifetimeDisposables.Clear();
         jumpDisposables.Clear();
         throwDisposables.Clear();
-        ragdollDisposables.Clear();
-        deathTimer?.Dispose();
-        deathTimer = null;
+        getUpTimer?.Cancel();
+        deathTimer?.Cancel();
         ragdoll = null;
         rigidbody.IsKinematic = true;
         rigidbody.UseGravity = false;
@@ -486,6 +478,7 @@ public class MAHuman : Component, IHuman, IRagdoll, IBombable, IPlayerTarget, IC
         lifetimeDisposables.Clear();
         jumpDisposables.Clear();
         throwDisposables.Clear();
-        ragdollDisposables.Clear();
+        getUpTimer?.Dispose();
+        deathTimer?.Dispose();
     }
 }
