@@ -34,10 +34,17 @@ internal static class ComponentTimers
 /// the clock's timer is made once, so a start allocates nothing. Starting again while it is pending moves it
 /// to the new time; <see cref="Cancel"/> drops what is pending.
 /// </summary>
-internal sealed class RestartableTimer(Action action) : IDisposable
+internal sealed class RestartableTimer : IDisposable
 {
+    private readonly Action _action;
     private ITimer? _timer;
     private TimeProvider? _clock;
+
+    public RestartableTimer(Action action)
+    {
+        _action = action;
+        Make(LifetimeExtensions.GameTime);
+    }
 
     /// <summary>True from a start until the step ran or was cancelled.</summary>
     public bool Pending { get; private set; }
@@ -45,14 +52,17 @@ internal sealed class RestartableTimer(Action action) : IDisposable
     public void Start(float seconds)
     {
         var clock = LifetimeExtensions.GameTime;
-        if (_timer == null || !ReferenceEquals(_clock, clock))
-        {
-            _timer?.Dispose();
-            _clock = clock;
-            _timer = clock.CreateTimer(static s => ((RestartableTimer)s!).Fire(), this, Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
-        }
+        if (_timer == null || !ReferenceEquals(_clock, clock)) Make(clock);
         Pending = true;
-        _timer.Change(TimeSpan.FromSeconds(Math.Max(0f, seconds)), Timeout.InfiniteTimeSpan);
+        _timer!.Change(TimeSpan.FromSeconds(Math.Max(0f, seconds)), Timeout.InfiniteTimeSpan);
+    }
+
+    // The clock's timer, stopped; made again only if the game's clock is another one (a new engine run).
+    private void Make(TimeProvider clock)
+    {
+        _timer?.Dispose();
+        _clock = clock;
+        _timer = clock.CreateTimer(static s => ((RestartableTimer)s!).Fire(), this, Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
     }
 
     public void Cancel()
@@ -66,7 +76,7 @@ internal sealed class RestartableTimer(Action action) : IDisposable
     {
         if (!Pending) return;
         Pending = false;
-        action();
+        _action();
     }
 
     public void Dispose()

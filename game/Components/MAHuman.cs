@@ -84,7 +84,13 @@ public class MAHuman : Component, IHuman, IRagdoll, IBombable, IPlayerTarget, IC
         wakeCollider = wake;
     }
 
-    protected override void OnWake() => defaultMaterial = meshRenderer.SharedMaterial!;
+    protected override void OnWake()
+    {
+        defaultMaterial = meshRenderer.SharedMaterial!;
+        // Made with the human (while the level loads), so no fall in play makes a timer.
+        deathTimer = new RestartableTimer(Vanish);
+        getUpTimer = new RestartableTimer(ReadyToGetUp);
+    }
 
     /// <summary>Set-up after the spawner has taken the human from the pool and warped its agent.</summary>
     public void Init(BotConfig config, CGameplay gameplayManager, CConfig configManager, float paintReward, bool isBigHuman, bool setNavMeshPosition)
