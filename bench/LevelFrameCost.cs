@@ -101,12 +101,27 @@ public sealed class LevelFrameCost : IFrameCostProgram
         var phases = Enum.GetValues<FramePhase>();
         var marks = new long[phases.Length * 2];
         var worst = new List<(double Ms, int Frame, string Split)>();
+        // Where the bytes went: each phase's own bytes, and the bytes between it and the phase before.
+        var own = new long[phases.Length];
+        var before = new long[phases.Length + 1];
+        long phaseStart = 0, lastEnd = 0;
+        bool counting = false;
         if (!withBare)
             foreach (var phase in phases)
             {
-                int k = (int)phase * 2;
-                hooks.Add(loop.AddHook(phase, () => marks[k] = Stopwatch.GetTimestamp(), order: int.MinValue));
-                hooks.Add(loop.AddHook(phase, () => marks[k + 1] = Stopwatch.GetTimestamp(), order: int.MaxValue));
+                int k = (int)phase * 2, p = (int)phase;
+                hooks.Add(loop.AddHook(phase, () =>
+                {
+                    marks[k] = Stopwatch.GetTimestamp();
+                    phaseStart = GC.GetAllocatedBytesForCurrentThread();
+                    if (counting) before[p] += phaseStart - lastEnd;
+                }, order: int.MinValue));
+                hooks.Add(loop.AddHook(phase, () =>
+                {
+                    lastEnd = GC.GetAllocatedBytesForCurrentThread();
+                    if (counting) own[p] += lastEnd - phaseStart;
+                    marks[k + 1] = Stopwatch.GetTimestamp();
+                }, order: int.MaxValue));
             }
         var times = new FrameTimes(frames);
         var opening = new FrameTimes(Opening);
@@ -130,8 +145,12 @@ public sealed class LevelFrameCost : IFrameCostProgram
             long jitted = JitInfo.GetCompiledMethodCount(currentThread: true);
             var jitTime = JitInfo.GetCompilationTime(currentThread: true);
             int collections = GC.CollectionCount(0);
+            counting = !withBare && i >= Opening;
+            lastEnd = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             host.Step();
+            if (counting) before[phases.Length] += GC.GetAllocatedBytesForCurrentThread() - lastEnd;
+            counting = false;
             double ms = FrameTimes.Milliseconds(Stopwatch.GetTimestamp() - t0 - ((beside?.Ticks ?? 0) - bareBefore));
             times.Add(ms);
             if (i < Opening) opening.Add(ms);
@@ -158,6 +177,10 @@ public sealed class LevelFrameCost : IFrameCostProgram
             Console.WriteLine($"  allocated  {allocated / (double)counted:F1} bytes/frame ({allocated / 1024.0:F0} KB in all), {gcs} gen-0 collections (over the {counted} frames after the first {Opening})");
             Console.WriteLine($"  slowest frames (ms spent in each part of the frame; updates = game logic, timers and routines between the loop's phases):");
             foreach (var (ms, frame, split) in worst) Console.WriteLine($"    frame {frame,5}: {ms,6:F2} ms  {split}");
+            Console.WriteLine("  bytes by part of the frame (after the first frames; 'before' = the callbacks between it and the phase before):");
+            foreach (var phase in phases)
+                Console.WriteLine($"    {phase,-13} own {own[(int)phase],9}  before {before[(int)phase],9}");
+            Console.WriteLine($"    after the last phase  {before[phases.Length],9}");
         }
         else
         {

@@ -125,6 +125,10 @@ public class ParticleEmitter : Component
         _nextBurst = 0;
     }
 
+    // A copy takes its particle store when it is made (a pool's copies while the pool fills), so its first
+    // burst in play allocates nothing.
+    protected override void OnCloned(CloneMap map) => EnsureCapacity();
+
     protected override void OnEnable()
     {
         RenderRegistry.Emitters.Add(this);

@@ -196,8 +196,13 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private void CollectCameras()
     {
         _cameras.Clear();
-        foreach (var c in Camera.All)
+        // By index: a foreach over the read-only list would box its enumerator every frame.
+        var all = Camera.All;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var c = all[i];
             if (c.IsAlive() && c.IsActiveAndEnabled) _cameras.Add(c);
+        }
         // Stable by depth: cameras of equal depth draw in the order they were enabled.
         for (int i = 1; i < _cameras.Count; i++)
         {

@@ -25,7 +25,6 @@ public class MAHuman : Component, IHuman, IRagdoll, IBombable, IPlayerTarget, IC
     private readonly CompositeDisposable lifetimeDisposables = new();
     private readonly CompositeDisposable jumpDisposables = new();
     private readonly CompositeDisposable throwDisposables = new();
-    private readonly CompositeDisposable ragdollDisposables = new();
 
     public int Health;
     public Vector3 LastPosition;
@@ -39,7 +38,8 @@ public class MAHuman : Component, IHuman, IRagdoll, IBombable, IPlayerTarget, IC
     private CoreConfig coreConfig = null!;
     private Quaternion targetRotation = Quaternion.Identity;
     [NonSerialized] private HumanRagdoll? ragdoll;
-    [NonSerialized] private IDisposable? deathTimer;
+    // The timers of a fall, made once per human: its vanish once painted, its getting up when not.
+    [NonSerialized] private RestartableTimer? deathTimer, getUpTimer;
     private Material defaultMaterial = null!;
     private float currentScale = 1f;
     private float bulletHitScaleStep;
@@ -84,7 +84,13 @@ public class MAHuman : Component, IHuman, IRagdoll, IBombable, IPlayerTarget, IC
         wakeCollider = wake;
     }
 
-    protected override void OnWake() => defaultMaterial = meshRenderer.SharedMaterial!;
+    protected override void OnWake()
+    {
+        defaultMaterial = meshRenderer.SharedMaterial!;
+        // Made with the human (while the level loads), so no fall in play makes a timer.
+        deathTimer = new RestartableTimer(Vanish);
+        getUpTimer = new RestartableTimer(ReadyToGetUp);
+    }
 
     /// <summary>Set-up after the spawner has taken the human from the pool and warped its agent.</summary>
     public void Init(BotConfig config, CGameplay gameplayManager, CConfig configManager, float paintReward, bool isBigHuman, bool setNavMeshPosition)
@@ -122,8 +128,7 @@ public class MAHuman : Component, IHuman, IRagdoll, IBombable, IPlayerTarget, IC
         CanGetUp = IsBigHuman = IsDead = IsRagdoll = FollowTarget = IsPainted = IsFalling = IsAwake = false;
         meshRenderer.Enabled = true;
         meshRenderer.SharedMaterial = defaultMaterial;
-        deathTimer?.Dispose();
-        deathTimer = null;
+        deathTimer?.Cancel();
         RestoreKinematicMode();
         lifetimeDisposables.Clear();
         throwDisposables.Clear();
@@ -167,7 +172,7 @@ public class MAHuman : Component, IHuman, IRagdoll, IBombable, IPlayerTarget, IC
         IsFalling = true;
         navMeshAgent.IsStopped = true;
         lifetimeDisposables.Clear();
-        deathTimer = null;
+        deathTimer?.Cancel();
         ComponentTimers.After(Rand.Range(coreConfig.RagdollMinDespawnTime, coreConfig.RagdollMaxDespawnTime), () =>
         {
             SceneObject.SetActive(false);
@@ -257,7 +262,7 @@ public class MAHuman : Component, IHuman, IRagdoll, IBombable, IPlayerTarget, IC
 
     public void EnableRagdoll(bool usePaintedMaterial, bool byGrenade)
     {
-        if (deathTimer != null) return;
+        if (deathTimer is { Pending: true }) return;
         if (!IsRagdoll)
         {
             CanGetUp = false;
@@ -267,27 +272,24 @@ public class MAHuman : Component, IHuman, IRagdoll, IBombable, IPlayerTarget, IC
             capsuleCollider.IsTrigger = true;
             navMeshAgent.IsStopped = true;
         }
-        ragdollDisposables.Clear();
-        if (!IsPainted)
-        {
-            ComponentTimers.After(2f, () =>
-            {
-                SceneObject.Layer = Layers.Require("Humans");
-                ragdoll?.ChangeRagdollLayer("HumanRagdoll");
-                CanGetUp = true;
-            }).In(ragdollDisposables);
-        }
-        else
-        {
-            deathTimer = ComponentTimers.After(Rand.Range(coreConfig.RagdollMinDespawnTime, coreConfig.RagdollMaxDespawnTime), () =>
-            {
-                deathTimer = null;
-                if (IsDead) return;
-                IsDead = true;
-                SceneObject.SetActive(false);
-                DespawnRagdoll();
-            }).In(lifetimeDisposables);
-        }
+        getUpTimer?.Cancel();
+        if (!IsPainted) (getUpTimer ??= new RestartableTimer(ReadyToGetUp)).Start(2f);
+        else (deathTimer ??= new RestartableTimer(Vanish)).Start(Rand.Range(coreConfig.RagdollMinDespawnTime, coreConfig.RagdollMaxDespawnTime));
+    }
+
+    private void ReadyToGetUp()
+    {
+        SceneObject.Layer = Layers.Require("Humans");
+        ragdoll?.ChangeRagdollLayer("HumanRagdoll");
+        CanGetUp = true;
+    }
+
+    private void Vanish()
+    {
+        if (IsDead) return;
+        IsDead = true;
+        SceneObject.SetActive(false);
+        DespawnRagdoll();
     }
 
     /// <summary>Hides the human and lays a pooled limp body where it stands, in the pose of the body's template.</summary>
@@ -347,7 +349,7 @@ public class MAHuman : Component, IHuman, IRagdoll, IBombable, IPlayerTarget, IC
             ragdoll = null;
         }
         throwDisposables.Clear();
-        ragdollDisposables.Clear();
+        getUpTimer?.Cancel();
     }
 
     // Keeps the heading and drops any tilt: a human the boss held lies on its side in its hands, and one that
@@ -469,9 +471,8 @@ public class MAHuman : Component, IHuman, IRagdoll, IBombable, IPlayerTarget, IC
         lifetimeDisposables.Clear();
         jumpDisposables.Clear();
         throwDisposables.Clear();
-        ragdollDisposables.Clear();
-        deathTimer?.Dispose();
-        deathTimer = null;
+        getUpTimer?.Cancel();
+        deathTimer?.Cancel();
         ragdoll = null;
         rigidbody.IsKinematic = true;
         rigidbody.UseGravity = false;
@@ -483,6 +484,7 @@ public class MAHuman : Component, IHuman, IRagdoll, IBombable, IPlayerTarget, IC
         lifetimeDisposables.Clear();
         jumpDisposables.Clear();
         throwDisposables.Clear();
-        ragdollDisposables.Clear();
+        getUpTimer?.Dispose();
+        deathTimer?.Dispose();
     }
 }

@@ -33,6 +33,9 @@ public class UIGameplay : UIWindowX
     [NonSerialized] private CUIGameplay? _contract;
     private UiButton settingsButton = null!;
     private UiImage progressImage = null!;
+    private UiImage? fillBar;
+    private Func<float>? getFill;
+    private Action<float>? setFill;
     private UiImage progressBackImage = null!;
     private UiText levelProgressText = null!;
     private UiText currentLevelText = null!;
@@ -165,7 +168,16 @@ public class UIGameplay : UIWindowX
             bar.FillAmount = share;
             return;
         }
-        Tweens.To(() => bar.FillAmount, v => bar.FillAmount = v, share, ProgressGlide, bar).WithEase(Ease.OutCubic).WithUnscaledTime();
+        // The bar's getter and setter are made once per bar, not with every painted human.
+        if (!ReferenceEquals(fillBar, bar)) BindFill(bar);
+        Tweens.To(getFill!, setFill!, share, ProgressGlide, bar).WithEase(Ease.OutCubic).WithUnscaledTime();
+    }
+
+    private void BindFill(UiImage bar)
+    {
+        fillBar = bar;
+        getFill = () => bar.FillAmount;
+        setFill = v => bar.FillAmount = v;
     }
 
     private void Praise(int painted)

@@ -59,7 +59,17 @@ public static class WindowText
     }
 
     /// <summary>A share 0..1 as a whole per cent, halves going to the even neighbour (0.125 shows "12%").</summary>
-    public static string Percent(float share) => MathF.Round(share * 100f, MidpointRounding.ToEven).ToString("0", Invariant) + "%";
+    // The whole per cents 0..100 are made once: the progress bar's text changes with every painted human.
+    public static string Percent(float share)
+    {
+        float rounded = MathF.Round(share * 100f, MidpointRounding.ToEven);
+        if (rounded >= 0f && rounded <= 100f && !float.IsNegative(rounded)) return s_percents[(int)rounded];
+        return FormatPercent(rounded);
+    }
+
+    private static readonly string[] s_percents = Enumerable.Range(0, 101).Select(static p => FormatPercent(p)).ToArray();
+
+    private static string FormatPercent(float rounded) => rounded.ToString("0", Invariant) + "%";
 
     /// <summary>
     /// Seconds as "hh:mm:ss" while the hours part is above 0, else "mm:ss". Whole days are not shown (the
