@@ -62,9 +62,27 @@ public sealed class Navigation : EngineSystem
     {
         if (dt <= 0f || _agents.Count == 0) return;
         _frame++;
-        for (int i = 0; i < _agents.Count; i++) _agents[i].Steer(this, dt);
-        Separate();
-        for (int i = 0; i < _agents.Count; i++) _agents[i].Finish(this, dt);
+        int n = _agents.Count;
+        MakeRoom(n);
+        // Each agent's separation entry is taken as soon as it has steered, and its separated position handed
+        // back just before it finishes: one walk over the agents each way.
+        for (int i = 0; i < n; i++)
+        {
+            var a = _agents[i];
+            a.Steer(this, dt);
+            Capture(i, a);
+        }
+        bool moved = n >= 2 && Separate(n);
+        for (int i = 0; i < n; i++)
+        {
+            var a = _agents[i];
+            if (moved)
+            {
+                ref var e = ref _entries[_at[i]];
+                a.SimPosition = new Vector3(e.X, a.SimPosition.Y, e.Z);
+            }
+            a.Finish(this, dt);
+        }
     }
 
     // ---------------- distance fields ----------------
@@ -122,53 +140,54 @@ public sealed class Navigation : EngineSystem
     private Entry[] _entries = new Entry[256];
     private Entry[] _sorted = new Entry[256];
     private int[] _at = new int[256];
-    private int[] _bucketOf = new int[256];
-    private int[] _starts = new int[1025];
+    private int[] _starts = new int[1];
     private int _tileShift, _tileMaskX, _tileMaskZ;
 
     private int BucketOf(int cx, int cz) => ((cz & _tileMaskZ) << _tileShift) | (cx & _tileMaskX);
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void Separate()
+    private void MakeRoom(int n)
     {
-        int n = _agents.Count;
-        if (n < 2) return;
         if (_entries.Length < n)
         {
             int size = Math.Max(n, _entries.Length * 2);
             _entries = new Entry[size];
             _sorted = new Entry[size];
             _at = new int[size];
-            _bucketOf = new int[size];
         }
-        int buckets = _starts.Length - 1;
+        int buckets = Math.Max(1024, _starts.Length - 1);
         while (buckets < 4 * n) buckets *= 2;
-        if (buckets != _starts.Length - 1) _starts = new int[buckets + 1];
+        if (buckets == _starts.Length - 1) return;
+        _starts = new int[buckets + 1];
         int log = System.Numerics.BitOperations.Log2((uint)buckets);
         _tileShift = (log + 1) / 2;
         _tileMaskX = (1 << _tileShift) - 1;
         _tileMaskZ = (buckets >> _tileShift) - 1;
-        var entries = _entries;
+    }
+
+    private void Capture(int i, NavAgent a)
+    {
+        var p = a.SimPosition;
+        ref var e = ref _entries[i];
+        e.X = p.X;
+        e.Z = p.Z;
+        e.Radius = a.Radius;
+        e.Index = i;
+        e.Separates = a.Separates;
+        e.Settled = a.Settled;
+        _at[i] = i;
+    }
+
+    // Pushes overlapping agents apart in up to SeparationPasses passes; true when any agent moved.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private bool Separate(int n)
+    {
         var at = _at;
-        for (int i = 0; i < n; i++)
-        {
-            var a = _agents[i];
-            var p = a.SimPosition;
-            ref var e = ref entries[i];
-            e.X = p.X;
-            e.Z = p.Z;
-            e.Radius = a.Radius;
-            e.Index = i;
-            e.Separates = a.Separates;
-            e.Settled = a.Settled;
-            at[i] = i;
-        }
         const float cell = 1f;
         bool any = false;
         for (int pass = 0; pass < SeparationPasses; pass++)
         {
             SortIntoBuckets(n);
-            entries = _entries;
+            var entries = _entries;
             var starts = _starts;
             bool moved = false;
             for (int i = 0; i < n; i++)
@@ -220,13 +239,7 @@ public sealed class Navigation : EngineSystem
             any |= moved;
             if (!moved) break;
         }
-        if (!any) return;
-        for (int i = 0; i < n; i++)
-        {
-            ref var e = ref entries[at[i]];
-            var agent = _agents[i];
-            agent.SimPosition = new Vector3(e.X, agent.SimPosition.Y, e.Z);
-        }
+        return any;
     }
 
     // A counting sort of the entries by the bucket of the cell each stands in now, each bucket by falling index.
@@ -236,7 +249,6 @@ public sealed class Navigation : EngineSystem
         var from = _entries;
         var to = _sorted;
         var at = _at;
-        var bucketOf = _bucketOf;
         var starts = _starts;
         Array.Clear(starts);
         const float cell = 1f;
@@ -245,16 +257,14 @@ public sealed class Navigation : EngineSystem
             ref var e = ref from[k];
             e.Cx = (int)MathF.Floor(e.X / cell);
             e.Cz = (int)MathF.Floor(e.Z / cell);
-            int h = BucketOf(e.Cx, e.Cz);
-            bucketOf[k] = h;
-            starts[h + 1]++;
+            starts[BucketOf(e.Cx, e.Cz) + 1]++;
         }
         for (int h = 1; h < starts.Length; h++) starts[h] += starts[h - 1];
         // Filled from the back of each bucket by rising index, so each bucket ends up by falling index.
         for (int i = 0; i < n; i++)
         {
             int k = at[i];
-            int h = bucketOf[k];
+            int h = BucketOf(from[k].Cx, from[k].Cz);
             int place = starts[h + 1] - 1;
             starts[h + 1] = place;
             to[place] = from[k];
