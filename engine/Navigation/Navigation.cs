@@ -62,9 +62,27 @@ public sealed class Navigation : EngineSystem
     {
         if (dt <= 0f || _agents.Count == 0) return;
         _frame++;
-        for (int i = 0; i < _agents.Count; i++) _agents[i].Steer(this, dt);
-        Separate();
-        for (int i = 0; i < _agents.Count; i++) _agents[i].Finish(this, dt);
+        int n = _agents.Count;
+        MakeRoom(n);
+        // Each agent's separation entry is taken as soon as it has steered, and its separated position handed
+        // back just before it finishes: one walk over the agents each way.
+        for (int i = 0; i < n; i++)
+        {
+            var a = _agents[i];
+            a.Steer(this, dt);
+            Capture(i, a);
+        }
+        bool moved = n >= 2 && Separate(n);
+        for (int i = 0; i < n; i++)
+        {
+            var a = _agents[i];
+            if (moved)
+            {
+                ref var e = ref _entries[_at[i]];
+                a.SimPosition = new Vector3(e.X, a.SimPosition.Y, e.Z);
+            }
+            a.Finish(this, dt);
+        }
     }
 
     // ---------------- distance fields ----------------
@@ -106,62 +124,75 @@ public sealed class Navigation : EngineSystem
 
     // ---------------- separation ----------------
 
-    // The agents' positions and cells in flat arrays for the passes, and a hash of cells sized to the crowd (at
-    // least four buckets an agent, so a chain seldom holds agents of other cells), each bucket a chain of agents
-    // by falling index.
-    private struct Slot
+    // Each pass sorts the agents into buckets of cells: a grid of cells wrapped onto a tile of at least four
+    // buckets an agent, so neighbouring cells sit side by side and a bucket seldom holds two cells. The agents'
+    // positions live in the sorted entries for the pass (agent i at _at[i]), so an agent's neighbours are read
+    // from a few short runs instead of scattered over the crowd; within a bucket the entries run by falling
+    // index. Pairs are taken in the same order whatever the tile: by agent, then cell by cell of its 3 x 3, then
+    // by falling index in the cell.
+    private struct Entry
     {
-        public float X, Y, Z, Radius;
-        public int Cx, Cz, Next;
+        public float X, Z, Radius;
+        public int Index, Cx, Cz;
         public bool Separates, Settled;
     }
 
-    private Slot[] _slots = new Slot[256];
-    private int[] _heads = new int[1024];
+    private Entry[] _entries = new Entry[256];
+    private Entry[] _sorted = new Entry[256];
+    private int[] _at = new int[256];
+    private int[] _starts = new int[1];
+    private int _tileShift, _tileMaskX, _tileMaskZ;
 
-    private static int HashOf(int cx, int cz, int mask) => (cx * 73856093 ^ cz * 19349663) & mask;
+    private int BucketOf(int cx, int cz) => ((cz & _tileMaskZ) << _tileShift) | (cx & _tileMaskX);
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void Separate()
+    private void MakeRoom(int n)
     {
-        int n = _agents.Count;
-        if (n < 2) return;
-        if (_slots.Length < n) _slots = new Slot[Math.Max(n, _slots.Length * 2)];
-        int buckets = _heads.Length;
-        while (buckets < 4 * n) buckets *= 2;
-        if (buckets != _heads.Length) _heads = new int[buckets];
-        int mask = buckets - 1;
-        var slots = _slots;
-        for (int i = 0; i < n; i++)
+        if (_entries.Length < n)
         {
-            var a = _agents[i];
-            var p = a.SimPosition;
-            ref var s = ref slots[i];
-            s.X = p.X;
-            s.Y = p.Y;
-            s.Z = p.Z;
-            s.Radius = a.Radius;
-            s.Separates = a.Separates;
-            s.Settled = a.Settled;
+            int size = Math.Max(n, _entries.Length * 2);
+            _entries = new Entry[size];
+            _sorted = new Entry[size];
+            _at = new int[size];
         }
+        int buckets = Math.Max(1024, _starts.Length - 1);
+        while (buckets < 4 * n) buckets *= 2;
+        if (buckets == _starts.Length - 1) return;
+        _starts = new int[buckets + 1];
+        int log = System.Numerics.BitOperations.Log2((uint)buckets);
+        _tileShift = (log + 1) / 2;
+        _tileMaskX = (1 << _tileShift) - 1;
+        _tileMaskZ = (buckets >> _tileShift) - 1;
+    }
+
+    private void Capture(int i, NavAgent a)
+    {
+        var p = a.SimPosition;
+        ref var e = ref _entries[i];
+        e.X = p.X;
+        e.Z = p.Z;
+        e.Radius = a.Radius;
+        e.Index = i;
+        e.Separates = a.Separates;
+        e.Settled = a.Settled;
+        _at[i] = i;
+    }
+
+    // Pushes overlapping agents apart in up to SeparationPasses passes; true when any agent moved.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private bool Separate(int n)
+    {
+        var at = _at;
         const float cell = 1f;
         bool any = false;
         for (int pass = 0; pass < SeparationPasses; pass++)
         {
-            Array.Fill(_heads, -1);
-            for (int i = 0; i < n; i++)
-            {
-                ref var s = ref slots[i];
-                s.Cx = (int)MathF.Floor(s.X / cell);
-                s.Cz = (int)MathF.Floor(s.Z / cell);
-                int h = HashOf(s.Cx, s.Cz, mask);
-                s.Next = _heads[h];
-                _heads[h] = i;
-            }
+            SortIntoBuckets(n);
+            var entries = _entries;
+            var starts = _starts;
             bool moved = false;
             for (int i = 0; i < n; i++)
             {
-                ref var a = ref slots[i];
+                ref var a = ref entries[at[i]];
                 if (!a.Separates) continue;
                 // Its cell where it stands now (earlier pairs of this pass may have pushed it over an edge).
                 int acx = (int)MathF.Floor(a.X / cell), acz = (int)MathF.Floor(a.Z / cell);
@@ -169,10 +200,12 @@ public sealed class Navigation : EngineSystem
                 for (int dx = -1; dx <= 1; dx++)
                 {
                     int cx = acx + dx, cz = acz + dz;
-                    // A chain runs by falling index: past this agent, the pairs were taken from the other side.
-                    for (int j = _heads[HashOf(cx, cz, mask)]; j > i; j = slots[j].Next)
+                    int h = BucketOf(cx, cz);
+                    // A bucket runs by falling index: past this agent, the pairs were taken from the other side.
+                    for (int k = starts[h], end = starts[h + 1]; k < end; k++)
                     {
-                        ref var b = ref slots[j];
+                        ref var b = ref entries[k];
+                        if (b.Index <= i) break;
                         if (b.Cx != cx || b.Cz != cz || !b.Separates) continue;
                         float ddx = b.X - a.X, ddz = b.Z - a.Z;
                         float min = a.Radius + b.Radius;
@@ -199,29 +232,57 @@ public sealed class Navigation : EngineSystem
                         b.X += nx * kb;
                         b.Z += nz * kb;
                         moved = true;
-                        if (b.Settled != a.Settled) TouchedSettled(i, j);
+                        if (b.Settled != a.Settled) TouchedSettled(ref a, ref b);
                     }
                 }
             }
             any |= moved;
             if (!moved) break;
         }
-        if (!any) return;
+        return any;
+    }
+
+    // A counting sort of the entries by the bucket of the cell each stands in now, each bucket by falling index.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void SortIntoBuckets(int n)
+    {
+        var from = _entries;
+        var to = _sorted;
+        var at = _at;
+        var starts = _starts;
+        Array.Clear(starts);
+        const float cell = 1f;
+        for (int k = 0; k < n; k++)
+        {
+            ref var e = ref from[k];
+            e.Cx = (int)MathF.Floor(e.X / cell);
+            e.Cz = (int)MathF.Floor(e.Z / cell);
+            starts[BucketOf(e.Cx, e.Cz) + 1]++;
+        }
+        for (int h = 1; h < starts.Length; h++) starts[h] += starts[h - 1];
+        // Filled from the back of each bucket by rising index, so each bucket ends up by falling index.
         for (int i = 0; i < n; i++)
         {
-            ref var s = ref slots[i];
-            _agents[i].SimPosition = new Vector3(s.X, s.Y, s.Z);
+            int k = at[i];
+            int h = BucketOf(from[k].Cx, from[k].Cz);
+            int place = starts[h + 1] - 1;
+            starts[h + 1] = place;
+            to[place] = from[k];
+            at[i] = place;
         }
+        // Each bucket's end was walked back to its start: moved down one, they are the starts again.
+        for (int h = 0; h < starts.Length - 1; h++) starts[h] = starts[h + 1];
+        starts[^1] = n;
+        _entries = to;
+        _sorted = from;
     }
 
     // An unsettled agent packed against a settled one may have arrived too: it is told with both where they are now.
-    private void TouchedSettled(int i, int j)
+    private void TouchedSettled(ref Entry a, ref Entry b)
     {
-        ref var a = ref _slots[i];
-        ref var b = ref _slots[j];
-        NavAgent ai = _agents[i], bj = _agents[j];
-        ai.SimPosition = new Vector3(a.X, a.Y, a.Z);
-        bj.SimPosition = new Vector3(b.X, b.Y, b.Z);
+        NavAgent ai = _agents[a.Index], bj = _agents[b.Index];
+        ai.SimPosition = new Vector3(a.X, ai.SimPosition.Y, a.Z);
+        bj.SimPosition = new Vector3(b.X, bj.SimPosition.Y, b.Z);
         if (b.Settled) ai.TouchedSettled(bj);
         else bj.TouchedSettled(ai);
         a.Settled = ai.Settled;

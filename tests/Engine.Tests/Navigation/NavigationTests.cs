@@ -149,4 +149,69 @@ public class NavigationTests
         Assert.Equal(new Vector3(5, 0, 5), o.Transform.Position);
         Assert.Equal(Vector3.Zero, agent.Velocity);
     }
+
+    [Fact]
+    public void Separation_pushes_the_same_pairs_in_the_same_order_as_a_pass_over_every_pair()
+    {
+        using var host = new HeadlessHost(frameTime: 0.02f);
+        var nav = Engine.Navigation.Current;
+        // Packed clusters whose cells fall on the same buckets (far apart, on both sides of zero), agents standing
+        // on one another, a stray on its own and a few radii.
+        var rng = new Random(7);
+        var start = new List<Vector3>();
+        foreach (var (cx, cz) in new[] { (0f, 0f), (32f, 0f), (-64f, 96f), (-0.5f, -1000.5f) })
+            for (int i = 0; i < 60; i++)
+                start.Add(new Vector3(cx + (float)rng.NextDouble() * 3f, 0, cz + (float)rng.NextDouble() * 3f));
+        start.Add(new Vector3(5, 0, 5));
+        start.Add(new Vector3(5, 0, 5));
+        start.Add(new Vector3(-7.25f, 0, 300f));
+        float[] radii = start.Select((_, i) => 0.2f + (i % 4) * 0.1f).ToArray();
+        var agents = new List<NavAgent>();
+        for (int i = 0; i < start.Count; i++)
+        {
+            var o = new SceneObject("a" + i);
+            o.Transform.Position = start[i];
+            var a = o.AddComponent<NavAgent>();
+            a.Radius = radii[i];
+            agents.Add(a);
+        }
+        var expected = start.Select(p => (p.X, p.Z)).ToArray();
+        for (int frame = 0; frame < 3; frame++)
+        {
+            nav.Step(0.02f);
+            for (int pass = 0; pass < nav.SeparationPasses && EveryPair(expected, radii); pass++) { }
+            for (int i = 0; i < agents.Count; i++)
+                Assert.Equal(new Vector3(expected[i].X, 0, expected[i].Z), agents[i].NextPosition);
+        }
+    }
+
+    // One pass the plain way, over every pair: by agent, its 3 x 3 cells in turn, and in each cell the later agents by
+    // falling index; the others' cells are where they stood at the pass's start. True when anything moved.
+    private static bool EveryPair((float X, float Z)[] p, float[] radius)
+    {
+        int n = p.Length;
+        var cells = p.Select(q => ((int)MathF.Floor(q.X), (int)MathF.Floor(q.Z))).ToArray();
+        bool moved = false;
+        for (int i = 0; i < n; i++)
+        {
+            int acx = (int)MathF.Floor(p[i].X), acz = (int)MathF.Floor(p[i].Z);
+            for (int dz = -1; dz <= 1; dz++)
+            for (int dx = -1; dx <= 1; dx++)
+            for (int j = n - 1; j > i; j--)
+            {
+                if (cells[j] != (acx + dx, acz + dz)) continue;
+                float ddx = p[j].X - p[i].X, ddz = p[j].Z - p[i].Z;
+                float min = radius[i] + radius[j];
+                float d2 = ddx * ddx + ddz * ddz;
+                if (d2 >= min * min) continue;
+                float d = MathF.Sqrt(d2);
+                float nx = d > 1e-5f ? ddx / d : MathF.Cos(i * 2.399f), nz = d > 1e-5f ? ddz / d : MathF.Sin(i * 2.399f);
+                float k = (min - d) * 0.5f;
+                p[i] = (p[i].X - nx * k, p[i].Z - nz * k);
+                p[j] = (p[j].X + nx * k, p[j].Z + nz * k);
+                moved = true;
+            }
+        }
+        return moved;
+    }
 }
