@@ -30,14 +30,42 @@ public abstract class Tween
     private bool _completed;
     internal int CreatedFrame;
     internal TweenSystem? System;
+    /// <summary>The tween sits in its system's list (finished ones leave it at the end of the tween step).</summary>
+    internal bool Listed;
 
     private protected Tween(float duration)
     {
-        Duration = float.IsFinite(duration) && duration > 0f ? duration : 0f;
+        Duration = ValidDuration(duration);
+    }
+
+    private static float ValidDuration(float duration) => float.IsFinite(duration) && duration > 0f ? duration : 0f;
+
+    /// <summary>Puts a stopped tween back to the state of a new one of the given duration, ready to be launched again.</summary>
+    private protected void ResetForRelaunch(float duration)
+    {
+        Duration = ValidDuration(duration);
+        _delay = 0f;
+        _loops = 1;
+        _loopMode = LoopMode.Restart;
+        _ease = Tweens.DefaultEase;
+        _curve = null;
+        _onUpdate = null;
+        _onComplete = null;
+        _delayElapsed = 0f;
+        _elapsed = 0f;
+        _completedLoops = 0;
+        _started = false;
+        _appliedAtOnce = false;
+        _killed = false;
+        _completed = false;
+        IsRelative = false;
+        IsUnscaled = false;
+        Target = null;
+        Id = null;
     }
 
     /// <summary>Seconds one pass takes.</summary>
-    public float Duration { get; }
+    public float Duration { get; private set; }
     public float Delay => _delay;
     public int Loops => _loops;
     public LoopMode LoopMode => _loopMode;
@@ -197,7 +225,9 @@ public abstract class Tween
     {
         System = system;
         CreatedFrame = Clock.FrameCount;
-        system.Add(this);
+        // A tween launched again while its stopped run still sits in the list keeps that place: it is
+        // advanced once a frame, from the next frame, like a new one.
+        if (!Listed) system.Add(this);
         Reconsider();
     }
 

@@ -24,11 +24,19 @@ public sealed class TweenSystem : EngineSystem
 
     protected override void OnDetach()
     {
-        foreach (var t in _tweens) t.Abort();
+        foreach (var t in _tweens)
+        {
+            t.Abort();
+            t.Listed = false;
+        }
         _tweens.Clear();
     }
 
-    internal void Add(Tween tween) => _tweens.Add(tween);
+    internal void Add(Tween tween)
+    {
+        tween.Listed = true;
+        _tweens.Add(tween);
+    }
 
     /// <summary>One frame's advance of every tween made before this frame.</summary>
     internal void Step()
@@ -61,7 +69,11 @@ public sealed class TweenSystem : EngineSystem
         for (int r = 0; r < _tweens.Count; r++)
         {
             var t = _tweens[r];
-            if (!t.IsActive) continue;
+            if (!t.IsActive)
+            {
+                t.Listed = false;
+                continue;
+            }
             if (w != r) _tweens[w] = t;
             w++;
         }

@@ -25,6 +25,24 @@ public static class Tweens
     public static Tween To(Func<float> get, Action<float> set, float to, float duration, object? target = null) =>
         Launch(new ValueTween<float, FloatMath>(get, set, to, duration), target);
 
+    /// <summary>
+    /// The same tween as <see cref="To(Func{float}, Action{float}, float, float, object?)"/>, kept in
+    /// <paramref name="slot"/>: once the tween held there has stopped (completed or killed) and moves the same
+    /// getter and setter, it runs again instead of a new one being made, so a value that glides again and again
+    /// costs no allocation per glide. A running tween in the slot is left alone and a new one takes the slot.
+    /// Only the slot's holder may keep the handle: the next call through the slot reuses the object.
+    /// </summary>
+    public static Tween To(ref Tween? slot, Func<float> get, Action<float> set, float to, float duration, object? target = null)
+    {
+        var system = System;
+        if (slot is ValueTween<float, FloatMath> kept && kept.CanRelaunch(system, get, set))
+        {
+            kept.Reset(to, duration);
+            return Launch(kept, target);
+        }
+        return slot = To(get, set, to, duration, target);
+    }
+
     public static Tween To(Func<Vector2> get, Action<Vector2> set, Vector2 to, float duration, object? target = null) =>
         Launch(new ValueTween<Vector2, Vector2Math>(get, set, to, duration), target);
 

@@ -5,7 +5,7 @@ internal sealed class ValueTween<T, TMath> : Tween where TMath : struct, ITweenM
 {
     private readonly Func<T> _get;
     private readonly Action<T> _set;
-    private readonly T _to;
+    private T _to;
     private T _from = default!;
     private T _end = default!;
 
@@ -14,6 +14,19 @@ internal sealed class ValueTween<T, TMath> : Tween where TMath : struct, ITweenM
         _get = get ?? throw new ArgumentNullException(nameof(get));
         _set = set ?? throw new ArgumentNullException(nameof(set));
         _to = to;
+    }
+
+    /// <summary>Whether this tween has stopped in <paramref name="system"/> and moves the value through these accessors.</summary>
+    public bool CanRelaunch(TweenSystem system, Func<T> get, Action<T> set) =>
+        !IsActive && System == system && _get == get && _set == set;
+
+    /// <summary>Sets a stopped tween up as a new one toward <paramref name="to"/> (launch it afterwards).</summary>
+    public void Reset(T to, float duration)
+    {
+        ResetForRelaunch(duration);
+        _to = to;
+        _from = default!;
+        _end = default!;
     }
 
     private protected override void OnBegin()

@@ -36,6 +36,8 @@ public class UIGameplay : UIWindowX
     private UiImage? fillBar;
     private Func<float>? getFill;
     private Action<float>? setFill;
+    // The bar's glide, run again for each painted human once the last one has stopped.
+    private Tween? fillGlide;
     private UiImage progressBackImage = null!;
     private UiText levelProgressText = null!;
     private UiText currentLevelText = null!;
@@ -168,9 +170,9 @@ public class UIGameplay : UIWindowX
             bar.FillAmount = share;
             return;
         }
-        // The bar's getter and setter are made once per bar, not with every painted human.
+        // The bar's getter, setter and glide are made once per bar, not with every painted human.
         if (!ReferenceEquals(fillBar, bar)) BindFill(bar);
-        Tweens.To(getFill!, setFill!, share, ProgressGlide, bar).WithEase(Ease.OutCubic).WithUnscaledTime();
+        Tweens.To(ref fillGlide, getFill!, setFill!, share, ProgressGlide, bar).WithEase(Ease.OutCubic).WithUnscaledTime();
     }
 
     private void BindFill(UiImage bar)

@@ -503,6 +503,113 @@ public class TweenTests
     }
 
     [Fact]
+    public void A_glide_kept_in_a_slot_runs_again_exactly_like_a_new_tween()
+    {
+        using var host = new HeadlessHost();
+        var fresh = new Box();
+        var kept = new Box();
+        Func<float> get = () => kept.Value;
+        Action<float> set = v => kept.Value = v;
+        Tween? slot = null;
+        int freshDone = 0, keptDone = 0;
+
+        // The first glide carries set-up of its own (loops, a callback): the ones after it run without any.
+        FloatTween(fresh, 0.2f, 0.25f).WithLoops(2, LoopMode.Yoyo).OnComplete(() => freshDone++);
+        var first = Tweens.To(ref slot, get, set, 0.2f, 0.25f).WithLoops(2, LoopMode.Yoyo).OnComplete(() => keptDone++);
+        Assert.Same(first, slot);
+        var values = new List<(float Fresh, float Kept)>();
+        void Run(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                host.Step();
+                values.Add((fresh.Value, kept.Value));
+            }
+        }
+        Run(40);
+        Assert.False(first.IsActive);
+
+        // Each glide starts from where the last left the value: the first two after the last has completed (it has
+        // left the running list), the third in the frame the second is killed (it is still listed: one advance a frame).
+        (float To, Ease Ease, int Frames)[] glides = [(0.6f, Ease.OutCubic, 40), (0.9f, Ease.OutCubic, 5), (1.4f, Ease.Linear, 30)];
+        foreach (var (to, ease, frames) in glides)
+        {
+            Tweens.Kill(fresh);
+            Tweens.Kill(kept);
+            Tweens.To(() => fresh.Value, v => fresh.Value = v, to, 0.5f, fresh).WithEase(ease).WithUnscaledTime();
+            var again = Tweens.To(ref slot, get, set, to, 0.5f, kept).WithEase(ease).WithUnscaledTime();
+            Assert.Same(first, again);
+            Assert.True(again.IsActive);
+            Assert.Same(kept, again.Target);
+            Run(frames);
+        }
+
+        Assert.Equal(1, freshDone);
+        Assert.Equal(1, keptDone);
+        Assert.Equal(1.4f, kept.Value);
+        for (int i = 0; i < values.Count; i++) Assert.True(values[i].Fresh == values[i].Kept, $"frame {i}: {values[i]}");
+    }
+
+    [Fact]
+    public void A_slot_leaves_a_running_tween_alone_and_reuses_only_its_own_accessors()
+    {
+        using var host = new HeadlessHost();
+        var box = new Box();
+        Func<float> get = () => box.Value;
+        Action<float> set = v => box.Value = v;
+        Tween? slot = null;
+        var running = Tweens.To(ref slot, get, set, 1f, 1f);
+        host.Step(10);
+        var second = Tweens.To(ref slot, get, set, 2f, 1f);
+        Assert.NotSame(running, second);
+        Assert.True(running.IsActive);
+        Assert.Same(second, slot);
+
+        // A stopped tween of other accessors is not taken over.
+        second.Kill();
+        running.Kill();
+        var other = new Box();
+        var third = Tweens.To(ref slot, () => other.Value, v => other.Value = v, 3f, 1f);
+        Assert.NotSame(second, third);
+        host.RunFor(1.1f);
+        Assert.Equal(3f, other.Value);
+        Assert.False(second.IsActive);
+    }
+
+    [Fact]
+    public void Running_a_glide_again_through_its_slot_allocates_nothing()
+    {
+        using var host = new HeadlessHost();
+        var box = new Box();
+        Func<float> get = () => box.Value;
+        Action<float> set = v => box.Value = v;
+        Tween? slot = null;
+        void Glide(float to)
+        {
+            Tweens.Kill(box);
+            Tweens.To(ref slot, get, set, to, 0.3f, box).WithEase(Ease.OutCubic).WithUnscaledTime();
+        }
+        Glide(0.1f);
+        host.Step();
+        // Half the glides start after the last has completed and left the list, half in the frame it is killed;
+        // only the calls are counted, not the frames between them.
+        long fewest = long.MaxValue;
+        for (int round = 0; round < 3; round++)
+        {
+            long bytes = 0;
+            for (int i = 0; i < 100; i++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                Glide(i / 100f);
+                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                host.Step(i % 2 == 0 ? 1 : 30);
+            }
+            fewest = Math.Min(fewest, bytes);
+        }
+        Assert.Equal(0, fewest);
+    }
+
+    [Fact]
     public void Ending_the_runtime_drops_its_tweens()
     {
         var box = new Box();
