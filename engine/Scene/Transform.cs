@@ -21,9 +21,20 @@ public class Transform
     private Transform? _parent;
     private readonly List<Transform> _children = new();
 
-    private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    private Vector3 _worldPosition;
     private Quaternion _worldRotation = Quaternion.Identity;
+    private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    // The inverse of the matrix, kept while the matrix stands: writing the world poses of several children
+    // (the bones of a ragdoll) inverts their parent's matrix once.
+    private Matrix4x4 _worldToLocal;
+    private bool _worldToLocalValid;
+    // The matrix is stale (_worldDirty) or the position and rotation are too (_poseDirty). The pose can be read
+    // without the matrix: physics reads only position and rotation of what moved, and the matrix is built when
+    // something asks for it. A stale pose always comes with a stale matrix, and a transform whose pose is stale
+    // has every descendant wholly stale.
     private bool _worldDirty = true;
+    private bool _poseDirty = true;
+    private bool _worldIsIdentity = true;
 
     /// <summary>Increases whenever this transform's world pose may have changed (for caches of renderers and bodies).</summary>
     public int Version { get; private set; }
@@ -114,14 +125,23 @@ public class Transform
     {
         get
         {
-            Matrix4x4.Invert(LocalToWorld, out var inv);
-            return inv;
+            if (_worldDirty) Recompute();
+            if (!_worldToLocalValid)
+            {
+                Matrix4x4.Invert(_localToWorld, out _worldToLocal);
+                _worldToLocalValid = true;
+            }
+            return _worldToLocal;
         }
     }
 
     public Vector3 Position
     {
-        get => LocalToWorld.Translation;
+        get
+        {
+            if (_poseDirty) RecomputePose();
+            return _worldPosition;
+        }
         set
         {
             LocalPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
@@ -132,7 +152,7 @@ public class Transform
     {
         get
         {
-            if (_worldDirty) Recompute();
+            if (_poseDirty) RecomputePose();
             return _worldRotation;
         }
         set
@@ -388,17 +408,44 @@ public class Transform
 
     private void MarkWorldDirty()
     {
-        if (_worldDirty) return;
-        _worldDirty = true;
+        if (_poseDirty) return;
+        _worldDirty = _poseDirty = true;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkWorldDirtyFromParent();
     }
 
     private void MarkWorldDirtyFromParent()
     {
         Version++;
-        if (_worldDirty) return;
-        _worldDirty = true;
+        if (_poseDirty) return;
+        _worldDirty = _poseDirty = true;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkWorldDirtyFromParent();
+    }
+
+    /// <summary>
+    /// Brings the world position and rotation up to date. At the top of the hierarchy or under a parent whose
+    /// world matrix is the identity the position is the local one, so the matrix is left for whoever needs it;
+    /// deeper down the matrix is built. Either way the values are the ones <see cref="Recompute"/> gives.
+    /// </summary>
+    private void RecomputePose()
+    {
+        if (_parent == null)
+        {
+            _worldPosition = _localPosition;
+            _worldRotation = _localRotation;
+        }
+        else
+        {
+            if (_parent._worldDirty) _parent.Recompute();
+            if (!_parent._worldIsIdentity)
+            {
+                Recompute();
+                return;
+            }
+            _worldPosition = _localPosition;
+            var parentRotation = _parent._worldRotation;
+            _worldRotation = Rotations.NormalizeSafe(parentRotation.IsIdentity ? _localRotation : parentRotation * _localRotation);
+        }
+        _poseDirty = false;
     }
 
     private void Recompute()
@@ -412,12 +459,15 @@ public class Transform
         else
         {
             // Under an unmoved, unscaled parent (a level's root) the world pose is the local one.
-            var parent = _parent.LocalToWorld;
-            _localToWorld = parent.IsIdentity ? local : local * parent;
+            if (_parent._worldDirty) _parent.Recompute();
+            _localToWorld = _parent._worldIsIdentity ? local : local * _parent._localToWorld;
             var parentRotation = _parent._worldRotation;
             _worldRotation = Rotations.NormalizeSafe(parentRotation.IsIdentity ? _localRotation : parentRotation * _localRotation);
         }
-        _worldDirty = false;
+        _worldPosition = _localToWorld.Translation;
+        _worldIsIdentity = _localToWorld.IsIdentity;
+        _worldToLocalValid = false;
+        _worldDirty = _poseDirty = false;
     }
 
     public override string ToString() => Name;
