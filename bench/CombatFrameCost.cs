@@ -34,18 +34,23 @@ public sealed class CombatFrameCost : IFrameCostProgram
         Console.WriteLine($"  allocated     {r.BytesPerFrame:F1} bytes/frame, {r.Collections} gen-0 collections");
         Console.WriteLine($"physics step against bare Jitter2 ({r.BareBodies} bodies each, same shapes, masses, joints, limits, motions and pair rules; " +
                           $"potential pairs kept: ours {r.OurPairs}, bare {r.BarePairs}):");
-        Console.WriteLine($"  our step  {r.Ours.Summary()} (push-in, Jitter step, write-back)");
-        Console.WriteLine($"  bare step {r.Bare.Summary()} (kinematic velocities, placed pellets, Jitter step)");
+        var (ours, bare) = (r.Ours!, r.Bare!);
+        Console.WriteLine($"  our step  {ours.Summary()} (push-in, Jitter step, write-back)");
+        Console.WriteLine($"  bare step {bare.Summary()} (kinematic velocities, placed pellets, Jitter step)");
         Console.WriteLine($"  ms a step, ours/bare:{r.Stages}");
-        Console.WriteLine($"  ratio {r.Ours.Mean / r.Bare.Mean:F2}x (means), {r.Ours.Median / r.Bare.Median:F2}x (medians)");
+        Console.WriteLine($"  ratio {ours.Mean / bare.Mean:F2}x (means), {ours.Median / bare.Median:F2}x (medians)");
     }
 
     internal sealed record Result(int Humans, int Limp, int Bodies, int BareBodies, long Steps, double PelletsInFlight, int PelletsEnded,
         FrameTimes Frame, double PhysicsMs, double NavigationMs, double AnimationMs, double BytesPerFrame, int Collections,
-        FrameTimes Ours, FrameTimes Bare, int OurPairs, int BarePairs, string Stages);
+        FrameTimes? Ours, FrameTimes? Bare, int OurPairs, int BarePairs, string Stages);
 
-    /// <summary>Runs a fight of <paramref name="humans"/> crowd humans for <paramref name="frames"/> frames after warming it up.</summary>
-    internal static Result Measure(int humans, int frames)
+    /// <summary>
+    /// Runs a fight of <paramref name="humans"/> crowd humans for <paramref name="frames"/> frames after warming it up;
+    /// with <paramref name="beside"/> a bare Jitter2 world is kept in line and stepped after each of our steps
+    /// (without it, the step figures and the bare side's are left out).
+    /// </summary>
+    internal static Result Measure(int humans, int frames, bool beside = true)
     {
         using var host = new HeadlessHost(frameTime: Frame);
         var scene = CombatScene.Build(humans);
@@ -63,36 +68,36 @@ public sealed class CombatFrameCost : IFrameCostProgram
         using var h5 = loop.AddHook(FramePhase.Animation, () => animTicks += clock.ElapsedTicks, order: 1000);
 
         // The bare world: copied from ours once it has settled, then kept in line and stepped after each of our steps.
-        using var beside = new BesideBare(physics, loop, frames * 2);
+        using var bare = beside ? new BesideBare(physics, loop, frames * 2) : null;
 
         host.Step(600);
         physicsTicks = navTicks = animTicks = 0;
-       
-        beside.Measuring = true;
+
+        if (bare != null) bare.Measuring = true;
         long steps0 = physics.StepCount;
         int ended0 = scene.Combat.Ended;
         long inFlight = 0;
         var times = new FrameTimes(frames);
         GC.Collect();
         int gcs = GC.CollectionCount(0);
-        long bareBytes = beside.Bytes;
+        long bareBytes = bare?.Bytes ?? 0;
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
-            double bareBefore = beside.Ticks;
+            double bareBefore = bare?.Ticks ?? 0;
             long t0 = Stopwatch.GetTimestamp();
             host.Step();
-            times.AddSince(t0, beside.Ticks - bareBefore);
+            times.AddSince(t0, (bare?.Ticks ?? 0) - bareBefore);
             inFlight += scene.Combat.Bullets.Count;
         }
-        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated - (beside.Bytes - bareBytes);
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated - ((bare?.Bytes ?? 0) - bareBytes);
         gcs = GC.CollectionCount(0) - gcs;
         long steps = physics.StepCount - steps0;
         double Ms(double ticks) => FrameTimes.Milliseconds(ticks) / frames;
-        return new Result(scene.Humans, scene.Crowd.Count(h => h.IsRagdoll), physics.BodyCount, beside.World.BodyCount, steps,
+        return new Result(scene.Humans, scene.Crowd.Count(h => h.IsRagdoll), physics.BodyCount, bare?.World.BodyCount ?? 0, steps,
             inFlight / (double)frames, scene.Combat.Ended - ended0, times,
-            Ms(physicsTicks), Ms(navTicks), Ms(animTicks), allocated / (double)frames, gcs, beside.Ours, beside.Bare,
-            physics.Jitter.DynamicTree.HashSetInfo.Count, beside.World.World.DynamicTree.HashSetInfo.Count,
-            beside.StageSplit());
+            Ms(physicsTicks), Ms(navTicks), Ms(animTicks), allocated / (double)frames, gcs, bare?.Ours, bare?.Bare,
+            physics.Jitter.DynamicTree.HashSetInfo.Count, bare?.World.World.DynamicTree.HashSetInfo.Count ?? 0,
+            bare?.StageSplit() ?? "");
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Engine;
 
 namespace Glimmoth.Bench;
@@ -23,58 +22,23 @@ public sealed class GrowthFrameCost : IFrameCostProgram
     {
         int frames = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 1200;
         Log.EchoToConsole = false;
-        var results = new List<Alone>();
+        var results = new List<CombatFrameCost.Result>();
         Console.WriteLine($"{frames} frames of 1/60 s each after 600 warm-up frames; simulation = game logic, physics, navigation, animation (no drawing)");
         Console.WriteLine("frame, split and bytes: the fight alone; ratio: our physics step against bare Jitter2 stepped beside it in a second run");
         Console.WriteLine("humans  limp  bodies  frame mean / p99 / max (ms)   physics   navigation  animation  allocated   ratio vs bare Jitter2                     frame with bare beside");
         foreach (int humans in new[] { 100, 300, 1000, 3000 })
         {
-            var r = MeasureAlone(humans, frames);
+            var r = CombatFrameCost.Measure(humans, frames, beside: false);
             var b = CombatFrameCost.Measure(humans, frames);
+            var (ours, bare) = (b.Ours!, b.Bare!);
             results.Add(r);
             Console.WriteLine($"{r.Humans,6}  {r.Limp,4}  {r.Bodies,6}  {r.Frame.Mean,7:F3} / {r.Frame.P99,6:F3} / {r.Frame.Max,6:F3}    " +
-                              $"{r.PhysicsMs,7:F3}   {r.NavigationMs,7:F3}     {r.AnimationMs,7:F3}    {r.BytesPerFrame,6:F1} B    {b.Ours.Mean / b.Bare.Mean:F2}x " +
-                              $"(ours {b.Ours.Mean:F3} ms, bare {b.Bare.Mean:F3} ms a step)   {b.Frame.Mean:F3} ms");
+                              $"{r.PhysicsMs,7:F3}   {r.NavigationMs,7:F3}     {r.AnimationMs,7:F3}    {r.BytesPerFrame,6:F1} B    {ours.Mean / bare.Mean:F2}x " +
+                              $"(ours {ours.Mean:F3} ms, bare {bare.Mean:F3} ms a step)   {b.Frame.Mean:F3} ms");
         }
         var k1 = results.First(r => r.Humans == 1000);
         var k3 = results.First(r => r.Humans == 3000);
         Console.WriteLine($"growth 1,000 -> 3,000 humans: {k3.Frame.Mean / k1.Frame.Mean:F2}x the frame for 3x the humans " +
                           $"(physics {k3.PhysicsMs / k1.PhysicsMs:F2}x, navigation {k3.NavigationMs / k1.NavigationMs:F2}x, animation {k3.AnimationMs / k1.AnimationMs:F2}x)");
-    }
-
-    private sealed record Alone(int Humans, int Limp, int Bodies, FrameTimes Frame, double PhysicsMs, double NavigationMs, double AnimationMs,
-        double BytesPerFrame);
-
-    /// <summary>The same fight, warm-up and split as the combat program's, with no bare world in the loop.</summary>
-    private static Alone MeasureAlone(int humans, int frames)
-    {
-        using var host = new HeadlessHost(frameTime: Frame);
-        var scene = CombatScene.Build(humans);
-        host.Step(30);
-        scene.KnockDown();
-        var loop = host.Runtime.Loop;
-        var clock = new Stopwatch();
-        long physicsTicks = 0, navTicks = 0, animTicks = 0;
-        using var h1 = loop.AddHook(FramePhase.Physics, () => clock.Restart(), order: -1000);
-        using var h2 = loop.AddHook(FramePhase.Contacts, () => physicsTicks += clock.ElapsedTicks, order: 1000);
-        using var h3 = loop.AddHook(FramePhase.Animation, () => clock.Restart(), order: -1000);
-        using var h4 = loop.AddHook(FramePhase.Animation, () => { navTicks += clock.ElapsedTicks; clock.Restart(); }, order: -99);
-        using var h5 = loop.AddHook(FramePhase.Animation, () => animTicks += clock.ElapsedTicks, order: 1000);
-
-        host.Step(600);
-        physicsTicks = navTicks = animTicks = 0;
-        var times = new FrameTimes(frames);
-        GC.Collect();
-        long allocated = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            host.Step();
-            times.AddSince(t0);
-        }
-        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
-        double Ms(double ticks) => FrameTimes.Milliseconds(ticks) / frames;
-        return new Alone(scene.Humans, scene.Crowd.Count(h => h.IsRagdoll), PhysicsWorld.Current.BodyCount, times,
-            Ms(physicsTicks), Ms(navTicks), Ms(animTicks), allocated / (double)frames);
     }
 }

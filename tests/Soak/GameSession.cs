@@ -23,12 +23,9 @@ public sealed class GameSession : IPilotHost, IDisposable
 {
     public const float FrameTime = 1f / 60f;
 
-    /// <summary>Screen point where the joystick finger goes down: low in the middle, clear of the windows' buttons.</summary>
-    public static readonly Vector2 StickAnchor = new(360f, 300f);
-
     public HeadlessHost Host { get; }
     public ScriptedInput Pointer => Host.Input;
-    private bool _stickDown;
+    private readonly JoystickFinger _finger;
     private MGameplay? _manager;
 
     /// <param name="dataFolder">The device's data folder: kept across sessions, so a new session reads what the last one saved.</param>
@@ -37,6 +34,7 @@ public sealed class GameSession : IPilotHost, IDisposable
     public GameSession(string dataFolder, int seed, GameData? game = null)
     {
         Host = new HeadlessHost(frameTime: FrameTime, seed: seed, dataDirectory: dataFolder);
+        _finger = new JoystickFinger(() => Host.Input, () => Step());
         if (game != null) MSave.SaveGameData(game);
         GameContent.Load();
         // As the program starts its first scene, without the developer tools a player's build leaves out.
@@ -101,36 +99,13 @@ public sealed class GameSession : IPilotHost, IDisposable
         Host.Tap(at);
     }
 
-    public void Stick(Vector2 stick)
-    {
-        if (!_stickDown)
-        {
-            Pointer.Press(StickAnchor);
-            Step();
-            _stickDown = true;
-        }
-        float full = 200f * MInput.ScreenScale;
-        Pointer.MoveTo(StickAnchor + stick * full * 1.05f);
-    }
+    public void Stick(Vector2 stick) => _finger.Stick(stick);
 
-    public void Finger(Vector2 at)
-    {
-        if (_stickDown) Pointer.MoveTo(at);
-        else
-        {
-            Pointer.Press(at);
-            _stickDown = true;
-        }
-    }
+    public void Finger(Vector2 at) => _finger.Finger(at);
 
-    public void ReleaseStick()
-    {
-        if (!_stickDown) return;
-        Pointer.Release();
-        _stickDown = false;
-    }
+    public void ReleaseStick() => _finger.Release();
 
-    public bool StickDown => _stickDown;
+    public bool StickDown => _finger.IsDown;
 
     /// <summary>Going to the background (true) or back (false), as switching apps does.</summary>
     public void SetBackground(bool background)

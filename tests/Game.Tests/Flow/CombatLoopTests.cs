@@ -39,10 +39,7 @@ public class CombatLoopTests
     private static FlowWorld World(string level, Action<Dictionary<string, JsonObject>>? edit = null, Action<GameData>? game = null,
         int? quality = null) => new(level: 0, edit: json =>
     {
-        LevelLibrary.Register("Tests/Combat", level);
-        var core = json["CoreConfig/CoreConfig.json"];
-        core["levels"] = new JsonArray(Enumerable.Range(0, 5).Select(_ => (JsonNode?)"Tests/Combat").ToArray());
-        core["cyclingLevel"] = 0;
+        FlowWorld.OnlyLevel(json, "Tests/Combat", level);
         // Idle humans that take a long time to paint: the fight goes on as long as a test looks at it.
         json["BotConfig/BotIdle.json"]["health"] = 1000;
         edit?.Invoke(json);

@@ -33,9 +33,6 @@ public sealed class FlowWorld : IPilotHost, IDisposable
 {
     public const float FrameTime = 1f / 60f;
 
-    /// <summary>Screen point where the joystick finger goes down: low in the middle, clear of the windows' buttons.</summary>
-    public static readonly Vector2 StickAnchor = new(360f, 300f);
-
     /// <summary>The headless host, when the world runs headless.</summary>
     public HeadlessHost? Headless { get; }
     /// <summary>The window, when the world is drawn.</summary>
@@ -54,7 +51,7 @@ public sealed class FlowWorld : IPilotHost, IDisposable
     /// <summary>The window contracts that are doubles rather than real windows.</summary>
     public HashSet<string> Doubles { get; } = new(StringComparer.Ordinal);
 
-    private bool _stickDown;
+    private readonly JoystickFinger _finger;
 
     /// <param name="level">The saved level the game starts on.</param>
     /// <param name="edit">Changes to the configuration files before they load.</param>
@@ -86,6 +83,19 @@ public sealed class FlowWorld : IPilotHost, IDisposable
             Pointer = Headless.Input;
             BuildScene(level, edit, game, quality);
         }
+        _finger = new JoystickFinger(() => Pointer, () => Step());
+    }
+
+    /// <summary>
+    /// A configuration edit that makes every level the one given: <paramref name="levelJson"/> registered as
+    /// <paramref name="name"/> and played at every level number.
+    /// </summary>
+    public static void OnlyLevel(Dictionary<string, JsonObject> json, string name, string levelJson)
+    {
+        LevelLibrary.Register(name, levelJson);
+        var core = json["CoreConfig/CoreConfig.json"];
+        core["levels"] = new JsonArray(Enumerable.Range(0, 5).Select(_ => (JsonNode?)name).ToArray());
+        core["cyclingLevel"] = 0;
     }
 
     private void BuildScene(int level, Action<Dictionary<string, JsonObject>>? edit, Action<GameData>? game, int? quality)
@@ -212,37 +222,12 @@ public sealed class FlowWorld : IPilotHost, IDisposable
             throw new TimeoutException("The next level did not load.");
     }
 
-    /// <summary>Puts the joystick finger down (or moves it) so the stick reads <paramref name="stick"/> (length up to 1).</summary>
-    public void Stick(Vector2 stick)
-    {
-        if (!_stickDown)
-        {
-            Pointer.Press(StickAnchor);
-            Step();
-            _stickDown = true;
-        }
-        // Full output at the module's full distance; a little more keeps it at full.
-        float full = 200f * MInput.ScreenScale;
-        Pointer.MoveTo(StickAnchor + stick * full * 1.05f);
-    }
+    public void Stick(Vector2 stick) => _finger.Stick(stick);
 
-    public void Finger(Vector2 at)
-    {
-        if (_stickDown) Pointer.MoveTo(at);
-        else
-        {
-            Pointer.Press(at);
-            _stickDown = true;
-        }
-    }
+    public void Finger(Vector2 at) => _finger.Finger(at);
 
     /// <summary>Lifts the joystick finger.</summary>
-    public void ReleaseStick()
-    {
-        if (!_stickDown) return;
-        Pointer.Release();
-        _stickDown = false;
-    }
+    public void ReleaseStick() => _finger.Release();
 
     /// <summary>The progression events written so far, as (status, progression) pairs.</summary>
     public List<(string Status, string Name)> Progressions() =>

@@ -353,13 +353,7 @@ public class BossLevelFlowTests
     [Fact]
     public void A_boss_level_sets_up_its_boss_and_the_player_moves_and_fires_only_once_the_camera_has_shown_it()
     {
-        using var w = new FlowWorld(level: 0, edit: json =>
-        {
-            Glimmoth.Content.Levels.LevelLibrary.Register("Tests/BossLevel", BossLevel);
-            var core = json["CoreConfig/CoreConfig.json"];
-            core["levels"] = new System.Text.Json.Nodes.JsonArray(Enumerable.Range(0, 5).Select(_ => (System.Text.Json.Nodes.JsonNode?)"Tests/BossLevel").ToArray());
-            core["cyclingLevel"] = 0;
-        });
+        using var w = new FlowWorld(level: 0, edit: json => FlowWorld.OnlyLevel(json, "Tests/BossLevel", BossLevel));
         w.WaitForMenu();
         int startMoves = 0;
         w.Gameplay.PlayerStartMove.Subscribe(_ => startMoves++);
@@ -457,13 +451,7 @@ public class ContinueFlowTests
     [Fact]
     public void A_continue_pushes_the_boss_off_the_spawn_point_so_it_cannot_kill_the_player_at_once()
     {
-        using var w = new FlowWorld(level: 0, edit: json =>
-        {
-            Glimmoth.Content.Levels.LevelLibrary.Register("Tests/BossNearSpawn", BossLevel);
-            var core = json["CoreConfig/CoreConfig.json"];
-            core["levels"] = new System.Text.Json.Nodes.JsonArray(Enumerable.Range(0, 5).Select(_ => (System.Text.Json.Nodes.JsonNode?)"Tests/BossNearSpawn").ToArray());
-            core["cyclingLevel"] = 0;
-        });
+        using var w = new FlowWorld(level: 0, edit: json => FlowWorld.OnlyLevel(json, "Tests/BossNearSpawn", BossLevel));
         w.WaitForMenu();
         w.Play();
         var boss = w.Level!.BigHumans[0];

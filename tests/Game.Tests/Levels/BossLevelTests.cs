@@ -25,13 +25,8 @@ public class BossLevelTests
         }
         """;
 
-    private static FlowWorld World(string level) => new(level: 0, edit: json =>
-    {
-        LevelLibrary.Register("Tests/Boss", level);
-        var core = json["CoreConfig/CoreConfig.json"];
-        core["levels"] = new JsonArray(Enumerable.Range(0, 5).Select(_ => (JsonNode?)"Tests/Boss").ToArray());
-        core["cyclingLevel"] = 0;
-    }, game: g => g.Money.Value = 0f);
+    private static FlowWorld World(string level) =>
+        new(level: 0, edit: json => FlowWorld.OnlyLevel(json, "Tests/Boss", level), game: g => g.Money.Value = 0f);
 
     [Fact]
     public void Only_the_first_boss_is_set_up_counted_given_a_bar_and_an_arrow_and_only_a_gun_boss_fires_once_it_is_shown()
