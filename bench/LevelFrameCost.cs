@@ -26,7 +26,8 @@ namespace Glimmoth.Bench;
 /// so no fail ends it. It prints the frame's cost from the first frame of play (mean, p99, max and the frames
 /// over 3 ms, the first seconds apart), the bytes allocated per frame and the gen-0 collections after a
 /// warm-up, and the time a level load takes (the frame that removes the old level and builds the new one);
-/// then it plays the same fight again beside a bare Jitter2 world kept like ours (<see cref="BareJitterWorld"/>)
+/// then the same fight on the restarted level, whose pools the first fight filled, for the bytes of a fight
+/// in its steady state; then it plays the same fight again beside a bare Jitter2 world kept like ours (<see cref="BareJitterWorld"/>)
 /// and prints our physics step against the bare one.
 /// Run: <c>dotnet run -c Release --project bench -- frames level [frames after the opening] [health]</c>.
 /// </summary>
@@ -198,6 +199,7 @@ public sealed class LevelFrameCost : IFrameCostProgram
         host.RunFor(0.5f);
         double warmLoad = LongestFrameUntil(host, () => manager.TotalHumanNumber == 0 && gameplay.Player.Value.IsAlive(), 5f);
         Console.WriteLine($"load: the frame that builds the level took {firstLoad:F1} ms the first time, {warmLoad:F1} ms on a restart (target under 100 ms)");
+        SecondFight(host, manager, gameplay, frames);
 
         // Its parts, on their own.
         var template = Assets.RequireTemplate(LevelPath);
@@ -209,6 +211,51 @@ public sealed class LevelFrameCost : IFrameCostProgram
         double survey = t.Elapsed.TotalMilliseconds;
         SceneObject.DestroyImmediate(copy);
         Console.WriteLine($"  of which: instantiating the template {instantiate:F1} ms; the level carries its walkable grid (a survey of its colliders would add {survey:F1} ms)");
+    }
+
+    /// <summary>
+    /// The same fight on the restarted level, as a player's next try: its pools (limp bodies with their physics
+    /// bodies, effects, pellets) were filled by the first fight, so what it allocates is the fight's own steady
+    /// state. The ad the restart brings is closed as soon as it can be.
+    /// </summary>
+    private static void SecondFight(HeadlessHost host, MGameplay manager, CGameplay gameplay, int frames)
+    {
+        var ads = Sdk.Ads.AdMediationSdk.Current;
+        for (int i = 0; i < 600 && (ads.CurrentSession != null || i < 90); i++)
+        {
+            ads.CloseAd();
+            host.Step();
+        }
+        CloseMenuAndPlay(host.Scene, gameplay);
+        if (!host.RunUntil(() => manager.PlayStarted && manager.TotalHumanNumber >= Points * PerPoint, 10f))
+            throw new InvalidOperationException($"The crowd did not spawn again: {manager.TotalHumanNumber} humans.");
+        WakeCrowd(manager);
+        var centre = new Vector2(360f, 300f);
+        float full = 200f * MInput.ScreenScale, angle = 0f;
+        host.Press(centre);
+        host.Step();
+        long allocated = 0;
+        int gcs = 0, paintedAtWarm = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            if (i == Opening)
+            {
+                paintedAtWarm = Painted(manager);
+                GC.Collect();
+                gcs = GC.CollectionCount(0);
+                allocated = GC.GetAllocatedBytesForCurrentThread();
+            }
+            angle += Frame * 1.1f;
+            host.Input.MoveTo(centre + new Vector2(MathF.Sin(angle), MathF.Cos(angle)) * full * 1.05f);
+            host.Step();
+        }
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        gcs = GC.CollectionCount(0) - gcs;
+        int counted = Math.Max(1, frames - Opening);
+        host.Release();
+        if (manager.LevelCompletedFlag) Console.WriteLine("warning: the second fight was won before the run ended; the last frames are not a fight");
+        Console.WriteLine($"second fight, the level restarted (pools filled by the first): {Painted(manager) - paintedAtWarm} painted after the first {Opening} frames; " +
+                          $"allocated {allocated / (double)counted:F1} bytes/frame ({allocated / 1024.0:F0} KB in all), {gcs} gen-0 collections over {counted} frames");
     }
 
     /// <summary>Wakes every human of the level and sets it after the player.</summary>

@@ -131,6 +131,7 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
         // capsules standing side by side would otherwise fill its pair set). A body that turns dynamic has its
         // pairs found again (see PhysicsBody.ApplyMotionType).
         _world.DynamicTree.Filter = KeepsPair;
+        JitterReserve.Pool(_world);
         Hook(FramePhase.Physics, Step);
         Hook(FramePhase.Contacts, DeliverContacts);
     }
@@ -296,7 +297,12 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
                     h = parked;
                     h.Reuse();
                 }
-                else h = new PhysicsBody(this, _world.CreateRigidBody(), rb, rb.Transform);
+                else
+                {
+                    var created = _world.CreateRigidBody();
+                    JitterReserve.Body(created);
+                    h = new PhysicsBody(this, created, rb, rb.Transform);
+                }
                 rb.Handle = h;
                 h.TeleportToTransform();
                 h.ApplySettings();

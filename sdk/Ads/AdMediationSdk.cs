@@ -17,6 +17,7 @@ public sealed class AdMediationSdk : EngineSystem
     public const string LimitedAdvertiserId = "00000000-0000-0000-0000-000000000000";
 
     private readonly List<(float Due, Action Step)> _timers = new();
+    private readonly List<Action> _due = new(8);
     private readonly Queue<Action> _callbacks = new();
     private readonly Dictionary<string, string> _metaData = new(StringComparer.Ordinal);
     private bool _rewardedLoading;
@@ -388,27 +389,40 @@ public sealed class AdMediationSdk : EngineSystem
             s.Elapsed += dt;
             Advance(s);
         }
-        if (_timers.Count > 0)
-        {
-            var due = _timers.Where(t => t.Due <= _now).ToArray();
-            _timers.RemoveAll(t => t.Due <= _now);
-            foreach (var t in due) Safe(t.Step);
-        }
+        if (_timers.Count > 0) RunDueTimers();
         // Callbacks raised by these callbacks wait for the next step.
         for (int n = _callbacks.Count; n > 0; n--) Safe(_callbacks.Dequeue());
     }
 
+    // The steps whose time has come, in the order they were set, taken out before any runs (a step may set more).
+    private void RunDueTimers()
+    {
+        _due.Clear();
+        int kept = 0;
+        for (int i = 0; i < _timers.Count; i++)
+        {
+            var t = _timers[i];
+            if (t.Due <= _now) _due.Add(t.Step);
+            else _timers[kept++] = t;
+        }
+        _timers.RemoveRange(kept, _timers.Count - kept);
+        foreach (var step in _due) Safe(step);
+    }
+
+    // Runs every frame an ad is on screen: the reward's callback (a closure over the placement) is made in
+    // its own method, so the frames before the video ends allocate nothing.
     private void Advance(AdSession s)
     {
         if (s.Format != AdFormat.RewardedVideo || s.Watched || s.Elapsed < s.PlaySeconds) return;
         s.Watched = true;
-        var placement = s.Placement!;
-        Raise(() =>
-        {
-            RewardedVideoAdEnded?.Invoke();
-            RewardedVideoAdRewarded?.Invoke(placement);
-        });
+        RaiseRewarded(s.Placement!);
     }
+
+    private void RaiseRewarded(AdPlacement placement) => Raise(() =>
+    {
+        RewardedVideoAdEnded?.Invoke();
+        RewardedVideoAdRewarded?.Invoke(placement);
+    });
 
     private void Answer(Action callback)
     {

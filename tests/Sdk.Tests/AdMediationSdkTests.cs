@@ -109,6 +109,29 @@ public sealed class AdMediationSdkTests : IDisposable
     }
 
     [Fact]
+    public void The_frames_of_a_video_on_screen_with_a_load_pending_allocate_nothing()
+    {
+        Start();
+        _host.RunFor(1.2f);
+        // A first video watched to its end: the texts its countdown shows are made once, and kept.
+        _sdk.ShowRewardedVideo();
+        _host.RunFor(3.5f);
+        Assert.True(_sdk.CloseAd());
+        _host.RunFor(1.5f);
+        _sdk.ShowRewardedVideo();
+        _host.RunFor(0.5f);
+        // An interstitial loading meanwhile: its timer waits in the same step as the video's countdown.
+        _sdk.LoadInterstitial();
+        _host.Step();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _host.Step(5);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.False(_sdk.CurrentSession!.Watched);
+        Assert.False(_sdk.IsInterstitialReady());
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void A_rewarded_video_can_be_closed_early_only_after_the_skip_delay_and_is_then_not_watched()
     {
         Start();
