@@ -32,15 +32,23 @@ public static class Tweens
     /// costs no allocation per glide. A running tween in the slot is left alone and a new one takes the slot.
     /// Only the slot's holder may keep the handle: the next call through the slot reuses the object.
     /// </summary>
-    public static Tween To(ref Tween? slot, Func<float> get, Action<float> set, float to, float duration, object? target = null)
+    public static Tween To(ref Tween? slot, Func<float> get, Action<float> set, float to, float duration, object? target = null) =>
+        Relaunch<float, FloatMath>(ref slot, get, set, to, duration, target);
+
+    /// <summary>A vector's glide kept in a slot, as <see cref="To(ref Tween?, Func{float}, Action{float}, float, float, object?)"/>.</summary>
+    public static Tween To(ref Tween? slot, Func<Vector3> get, Action<Vector3> set, Vector3 to, float duration, object? target = null) =>
+        Relaunch<Vector3, Vector3Math>(ref slot, get, set, to, duration, target);
+
+    private static Tween Relaunch<T, TMath>(ref Tween? slot, Func<T> get, Action<T> set, T to, float duration, object? target)
+        where TMath : struct, ITweenMath<T>
     {
         var system = System;
-        if (slot is ValueTween<float, FloatMath> kept && kept.CanRelaunch(system, get, set))
+        if (slot is ValueTween<T, TMath> kept && kept.CanRelaunch(system, get, set))
         {
             kept.Reset(to, duration);
             return Launch(kept, target);
         }
-        return slot = To(get, set, to, duration, target);
+        return slot = Launch(new ValueTween<T, TMath>(get, set, to, duration), target);
     }
 
     public static Tween To(Func<Vector2> get, Action<Vector2> set, Vector2 to, float duration, object? target = null) =>

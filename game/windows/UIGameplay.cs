@@ -317,23 +317,56 @@ public class UIGameplay : UIWindowX
     /// <summary>Pops the praise text in, holds it and fades it out, with its sound.</summary>
     public void ShowTextPopup()
     {
-        Pop(popupText, popupTextCanvasGroup, configManager?.Core.PopupTextShowDelay ?? 0f);
+        Popup.For(ref _praisePopup, popupText, popupTextCanvasGroup).Play(configManager?.Core.PopupTextShowDelay ?? 0f);
         soundManager?.PlaySound.Execute(SoundType.PopupTextSound);
     }
 
     /// <summary>Pops the countdown text as the praise text pops, without sound.</summary>
-    public void ShowCountdownText() => Pop(countdownText, countdownTextCanvasGroup, configManager?.Core.PopupTextShowDelay ?? 0f);
+    public void ShowCountdownText() =>
+        Popup.For(ref _countdownPopup, countdownText, countdownTextCanvasGroup).Play(configManager?.Core.PopupTextShowDelay ?? 0f);
 
-    private static void Pop(UiText text, UiGroup? group, float showDelay)
+    private Popup? _praisePopup, _countdownPopup;
+
+    /// <summary>
+    /// A text that pops in, holds and fades out. Its accessors and its three tweens are kept, so a pop after the
+    /// last has ended runs the same tweens again and allocates nothing (a pop still running is left alone).
+    /// </summary>
+    private sealed class Popup
     {
-        Tweens.Kill(text.SceneObject);
-        var t = text.Transform;
-        t.LocalScale = new Vector3(PopupStartScale);
-        t.TweenScale(1f, PopupGrow).WithEase(Ease.OutBack).WithUnscaledTime();
-        if (group == null) return;
-        group.Alpha = 0f;
-        group.TweenAlpha(1f, PopupFadeIn).WithUnscaledTime();
-        group.TweenAlpha(0f, PopupFadeOut).WithDelay(showDelay + PopupFadeIn).WithUnscaledTime();
+        private readonly UiText _text;
+        private readonly UiGroup? _group;
+        private readonly Func<Vector3> _getScale;
+        private readonly Action<Vector3> _setScale;
+        private readonly Func<float> _getAlpha = static () => 0f;
+        private readonly Action<float> _setAlpha = static _ => { };
+        private Tween? _grow, _fadeIn, _fadeOut;
+
+        private Popup(UiText text, UiGroup? group)
+        {
+            _text = text;
+            _group = group;
+            var t = text.Transform;
+            _getScale = () => t.LocalScale;
+            _setScale = v => t.LocalScale = v;
+            if (group == null) return;
+            _getAlpha = () => group.Alpha;
+            _setAlpha = a => group.Alpha = a;
+        }
+
+        public static Popup For(ref Popup? kept, UiText text, UiGroup? group) =>
+            kept is { } p && p._text == text && p._group == group ? p : kept = new Popup(text, group);
+
+        public void Play(float showDelay)
+        {
+            Tweens.Kill(_text.SceneObject);
+            var t = _text.Transform;
+            t.LocalScale = new Vector3(PopupStartScale);
+            Tweens.To(ref _grow, _getScale, _setScale, Vector3.One, PopupGrow, t).WithEase(Ease.OutBack).WithUnscaledTime();
+            if (_group == null) return;
+            _group.Alpha = 0f;
+            Tweens.To(ref _fadeIn, _getAlpha, _setAlpha, 1f, PopupFadeIn, _group).WithUnscaledTime();
+            Tweens.To(ref _fadeOut, _getAlpha, _setAlpha, 0f, PopupFadeOut, _group).WithDelay(showDelay + PopupFadeIn).WithUnscaledTime();
+        }
     }
 
     private async Task TutorialStep()

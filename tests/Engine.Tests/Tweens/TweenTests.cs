@@ -583,11 +583,16 @@ public class TweenTests
         var box = new Box();
         Func<float> get = () => box.Value;
         Action<float> set = v => box.Value = v;
-        Tween? slot = null;
+        // A vector's glide beside it, through its own slot (a popup's scale).
+        var scale = Vector3.One;
+        Func<Vector3> getScale = () => scale;
+        Action<Vector3> setScale = v => scale = v;
+        Tween? slot = null, scaleSlot = null;
         void Glide(float to)
         {
             Tweens.Kill(box);
             Tweens.To(ref slot, get, set, to, 0.3f, box).WithEase(Ease.OutCubic).WithUnscaledTime();
+            Tweens.To(ref scaleSlot, getScale, setScale, new Vector3(1f + to), 0.3f, box).WithEase(Ease.OutBack).WithUnscaledTime();
         }
         Glide(0.1f);
         host.Step();
