@@ -25,6 +25,8 @@ internal static class JitterReserve
     public const int IslandBodies = 17;
     /// <summary>Islands waiting in the pool when a world starts: a few limp bodies parking bone by bone.</summary>
     public const int SpareIslands = 64;
+    /// <summary>Islands the pool can take back before its stack grows.</summary>
+    public const int PoolRoom = 512;
     /// <summary>Contacts each shard of the world's contact table holds before it grows (the table has a shard a thread or so).</summary>
     public const int ContactsPerShard = 32;
 
@@ -63,6 +65,8 @@ internal static class JitterReserve
                      ?? throw new MissingFieldException(table.GetType().Name, "dictionaries");
         foreach (var shard in shards) shard.EnsureCapacity(ContactsPerShard);
         var pool = IslandPoolOf(world);
+        // The pool takes back an island at each merge: room for many limp bodies' worth.
+        pool.EnsureCapacity(PoolRoom);
         for (int i = 0; i < SpareIslands; i++)
         {
             var island = new Island();
