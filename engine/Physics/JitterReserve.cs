@@ -19,6 +19,8 @@ internal static class JitterReserve
 {
     /// <summary>Contacts a body can hold before its set grows (sized by the set to the next prime, 7).</summary>
     public const int Contacts = 7;
+    /// <summary>Contacts, connections and island room of a body moved by code.</summary>
+    public const int FewContacts = 3;
     /// <summary>Bodies a body can be connected to before its list grows.</summary>
     public const int Connections = 8;
     /// <summary>Bodies an island can hold before its set grows: a limp body's eleven bones and what they touch.</summary>
@@ -45,13 +47,19 @@ internal static class JitterReserve
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "islandPool")]
     private static extern ref readonly Stack<Island> IslandPoolOf(World world);
 
-    /// <summary>Makes room in a new movable body's contact set and connection list, and in its island.</summary>
-    public static void Body(JBody body)
+    /// <summary>Makes room in a new body's contact set and connection list, and in its island.</summary>
+    /// <remarks>
+    /// A body moved by code (a crowd human's capsule) only ever touches a pellet or a limp body at a time, and
+    /// a crowd has thousands of them: it gets room for a few, so the room does not crowd the frame's own data
+    /// out of the caches.
+    /// </remarks>
+    public static void Body(JBody body, bool movedByCode)
     {
-        ContactsOf(body).EnsureCapacity(Contacts);
+        ContactsOf(body).EnsureCapacity(movedByCode ? FewContacts : Contacts);
         var connections = ConnectionsOf(body);
-        if (connections.Capacity < Connections) connections.Capacity = Connections;
-        Island(body.Island);
+        int room = movedByCode ? FewContacts : Connections;
+        if (connections.Capacity < room) connections.Capacity = room;
+        BodiesOf(body.Island).EnsureCapacity(movedByCode ? FewContacts : IslandBodies);
     }
 
     /// <summary>

@@ -300,7 +300,7 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhase
                 else
                 {
                     var created = _world.CreateRigidBody();
-                    JitterReserve.Body(created);
+                    JitterReserve.Body(created, rb.IsKinematic);
                     h = new PhysicsBody(this, created, rb, rb.Transform);
                 }
                 rb.Handle = h;

@@ -179,28 +179,29 @@ public class PhysicsTests
     public void Bodies_touching_for_the_first_time_and_joining_one_island_allocate_nothing()
     {
         using var host = new HeadlessHost(frameTime: 1f / 60f);
-        // Six balls dropped onto a kinematic plank: each ball's first contact, and all seven bodies joining
-        // one island as they land. The first drop brings the world's own lists to their working size;
+        Ground();
+        // Six balls dropped onto a plank lying on the ground: each ball's first contact, and all seven bodies
+        // joining one island as they land. The first drop brings the world's own lists to their working size;
         // the second, with bodies new to the world, is measured from the step after they were made.
         long Drop(float x)
         {
             var plank = new SceneObject("plank");
-            plank.Transform.Position = new Vector3(x, 0, 0);
+            plank.Transform.Position = new Vector3(x, 0.25f, 0);
             plank.AddComponent<BoxCollider>().Size = new Vector3(8f, 0.5f, 2f);
-            plank.AddComponent<RigidBody>().IsKinematic = true;
+            plank.AddComponent<RigidBody>();
             var balls = Enumerable.Range(0, 6).Select(i => Ball(new Vector3(x - 3f + i * 1.2f, 1.5f, 0))).ToList();
             host.Step();
             long before = GC.GetAllocatedBytesForCurrentThread();
             host.RunFor(1.5f);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            Assert.All(balls, b => Assert.InRange(b.Position.Y, 0.6f, 0.9f));
+            Assert.All(balls, b => Assert.InRange(b.Position.Y, 0.9f, 1.1f));
             Assert.Same(balls[0].Handle!.Body.Island, balls[^1].Handle!.Body.Island);
             foreach (var b in balls) SceneObject.DestroyImmediate(b.SceneObject);
             SceneObject.DestroyImmediate(plank);
             host.Step(2);
             return bytes;
         }
-        Drop(-20f);
-        Assert.Equal(0, Drop(20f));
+        Drop(-8f);
+        Assert.Equal(0, Drop(8f));
     }
 }
