@@ -8,12 +8,13 @@ using Jitter2.Dynamics;
 namespace Engine;
 
 /// <summary>
-/// Room made up front in the physics library's own bookkeeping, so a fight allocates nothing once it runs.
+/// Room made up front in the physics library's own bookkeeping, so a fight seldom allocates once it runs.
 /// The library starts each body's contact set and connection list empty and each island's body set empty,
 /// and grows them the first time a body is touched and whenever a limp body's bones join one island again;
-/// its island pool starts empty too, so the first splits make new islands. It offers no way to size these,
-/// so their fields are reached directly. Only capacity changes: sets and lists keep their elements in the
-/// order they were added whatever room they have, so the library walks them exactly as before.
+/// its island pool and the shards of its contact table start empty too. It offers no way to size these, so
+/// their fields are reached directly. Only capacity changes: sets, dictionaries and lists keep their
+/// elements in the order they were added whatever room they have, so the library walks them exactly as
+/// before. What outgrows this room (an island of several limp bodies and the crowd they lie on) still grows.
 /// </summary>
 internal static class JitterReserve
 {
