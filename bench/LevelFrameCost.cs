@@ -74,22 +74,7 @@ public sealed class LevelFrameCost : IFrameCostProgram
         // The first load, with the frame that does its work.
         double firstLoad = LongestFrameUntil(host, () => gameplay.Level.Value.IsAlive() && gameplay.Player.Value.IsAlive(), 5f);
         host.RunFor(1.5f);
-        CloseMenuAndPlay(host.Scene, gameplay);
-        if (!host.RunUntil(() => manager.PlayStarted && manager.TotalHumanNumber >= Points * PerPoint, 10f))
-            throw new InvalidOperationException($"The crowd did not spawn: {manager.TotalHumanNumber} humans.");
-
-        // Every human awake and after the player; the finger on the joystick, turning it round and round.
-        WakeCrowd(manager);
-        var centre = new Vector2(360f, 300f);
-        float full = 200f * MInput.ScreenScale;
-        float angle = 0f;
-        host.Press(centre);
-        host.Step();
-        void Steer()
-        {
-            angle += Frame * 1.1f;
-            host.Input.MoveTo(centre + new Vector2(MathF.Sin(angle), MathF.Cos(angle)) * full * 1.05f);
-        }
+        var steer = StartFight(host, manager, gameplay);
 
         // The bare world beside ours, kept and stepped in the hooks around our step (timed apart, taken out of the frame).
         var physics = PhysicsWorld.Current;
@@ -141,7 +126,7 @@ public sealed class LevelFrameCost : IFrameCostProgram
                 gcs = GC.CollectionCount(0);
                 allocated = GC.GetAllocatedBytesForCurrentThread();
             }
-            Steer();
+            steer();
             double bareBefore = beside?.Ticks ?? 0;
             long jitted = JitInfo.GetCompiledMethodCount(currentThread: true);
             var jitTime = JitInfo.GetCompilationTime(currentThread: true);
@@ -226,14 +211,7 @@ public sealed class LevelFrameCost : IFrameCostProgram
             ads.CloseAd();
             host.Step();
         }
-        CloseMenuAndPlay(host.Scene, gameplay);
-        if (!host.RunUntil(() => manager.PlayStarted && manager.TotalHumanNumber >= Points * PerPoint, 10f))
-            throw new InvalidOperationException($"The crowd did not spawn again: {manager.TotalHumanNumber} humans.");
-        WakeCrowd(manager);
-        var centre = new Vector2(360f, 300f);
-        float full = 200f * MInput.ScreenScale, angle = 0f;
-        host.Press(centre);
-        host.Step();
+        var steer = StartFight(host, manager, gameplay);
         long allocated = 0;
         int gcs = 0, paintedAtWarm = 0;
         for (int i = 0; i < frames; i++)
@@ -245,8 +223,7 @@ public sealed class LevelFrameCost : IFrameCostProgram
                 gcs = GC.CollectionCount(0);
                 allocated = GC.GetAllocatedBytesForCurrentThread();
             }
-            angle += Frame * 1.1f;
-            host.Input.MoveTo(centre + new Vector2(MathF.Sin(angle), MathF.Cos(angle)) * full * 1.05f);
+            steer();
             host.Step();
         }
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
@@ -256,6 +233,27 @@ public sealed class LevelFrameCost : IFrameCostProgram
         if (manager.LevelCompletedFlag) Console.WriteLine("warning: the second fight was won before the run ended; the last frames are not a fight");
         Console.WriteLine($"second fight, the level restarted (pools filled by the first): {Painted(manager) - paintedAtWarm} painted after the first {Opening} frames; " +
                           $"allocated {allocated / (double)counted:F1} bytes/frame ({allocated / 1024.0:F0} KB in all), {gcs} gen-0 collections over {counted} frames");
+    }
+
+    /// <summary>
+    /// Plays from the menu and waits for the crowd; every human awake and after the player, the finger on the
+    /// joystick. Returns the step that turns the finger round and round, to take before each frame.
+    /// </summary>
+    private static Action StartFight(HeadlessHost host, MGameplay manager, CGameplay gameplay)
+    {
+        CloseMenuAndPlay(host.Scene, gameplay);
+        if (!host.RunUntil(() => manager.PlayStarted && manager.TotalHumanNumber >= Points * PerPoint, 10f))
+            throw new InvalidOperationException($"The crowd did not spawn: {manager.TotalHumanNumber} humans.");
+        WakeCrowd(manager);
+        var centre = new Vector2(360f, 300f);
+        float full = 200f * MInput.ScreenScale, angle = 0f;
+        host.Press(centre);
+        host.Step();
+        return () =>
+        {
+            angle += Frame * 1.1f;
+            host.Input.MoveTo(centre + new Vector2(MathF.Sin(angle), MathF.Cos(angle)) * full * 1.05f);
+        };
     }
 
     /// <summary>Wakes every human of the level and sets it after the player.</summary>

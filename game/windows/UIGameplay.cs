@@ -337,8 +337,8 @@ public class UIGameplay : UIWindowX
         private readonly UiGroup? _group;
         private readonly Func<Vector3> _getScale;
         private readonly Action<Vector3> _setScale;
-        private readonly Func<float> _getAlpha = static () => 0f;
-        private readonly Action<float> _setAlpha = static _ => { };
+        private readonly Func<float>? _getAlpha;
+        private readonly Action<float>? _setAlpha;
         private Tween? _grow, _fadeIn, _fadeOut;
 
         private Popup(UiText text, UiGroup? group)
@@ -364,8 +364,8 @@ public class UIGameplay : UIWindowX
             Tweens.To(ref _grow, _getScale, _setScale, Vector3.One, PopupGrow, t).WithEase(Ease.OutBack).WithUnscaledTime();
             if (_group == null) return;
             _group.Alpha = 0f;
-            Tweens.To(ref _fadeIn, _getAlpha, _setAlpha, 1f, PopupFadeIn, _group).WithUnscaledTime();
-            Tweens.To(ref _fadeOut, _getAlpha, _setAlpha, 0f, PopupFadeOut, _group).WithDelay(showDelay + PopupFadeIn).WithUnscaledTime();
+            Tweens.To(ref _fadeIn, _getAlpha!, _setAlpha!, 1f, PopupFadeIn, _group).WithUnscaledTime();
+            Tweens.To(ref _fadeOut, _getAlpha!, _setAlpha!, 0f, PopupFadeOut, _group).WithDelay(showDelay + PopupFadeIn).WithUnscaledTime();
         }
     }
 

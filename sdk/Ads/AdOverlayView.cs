@@ -60,16 +60,14 @@ public sealed class AdOverlayView : Component
 
     protected override void OnDestroy() => _closeClicks?.Dispose();
 
-    // Each countdown text is made once per number of seconds and kept: an ad shows the same few again and again.
+    // Each countdown text is made once per number of seconds and kept: an ad shows the same few again and again,
+    // and a text set to the value it has changes nothing, so the frames of an ad allocate nothing.
     private static readonly string?[] RewardIn = new string?[61], CloseIn = new string?[61];
 
     private static string Seconds(string?[] made, string format, int left) =>
         (uint)left < (uint)made.Length
             ? made[left] ??= string.Format(CultureInfo.InvariantCulture, format, left)
             : string.Format(CultureInfo.InvariantCulture, format, left);
-
-    private AdSession? _shownFor;
-    private int _shownLeft, _shownState;
 
     private void Refresh()
     {
@@ -79,17 +77,6 @@ public sealed class AdOverlayView : Component
         float length = rewarded ? s.PlaySeconds : s.ClosableAfterSeconds;
         _bar.FillAmount = length > 0f ? Math.Clamp(s.Elapsed / length, 0f, 1f) : 1f;
         int left = (int)MathF.Ceiling(s.Remaining);
-        // The texts change with the whole seconds left and the session's state: made again only then, so the
-        // frames between allocate nothing.
-        int state = (rewarded ? 1 : 0) | (s.Watched ? 2 : 0) | (s.CanClose ? 4 : 0);
-        if (ReferenceEquals(s, _shownFor) && left == _shownLeft && state == _shownState)
-        {
-            Animate(s.Elapsed);
-            return;
-        }
-        _shownFor = s;
-        _shownLeft = left;
-        _shownState = state;
         if (rewarded)
         {
             _countdown.Text = s.Watched ? "Reward earned!" : Seconds(RewardIn, "Reward in {0}", left);
